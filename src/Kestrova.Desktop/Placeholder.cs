@@ -1,0 +1,1 @@
+namespace Kestrova.Desktop; internal static class Placeholder { }
