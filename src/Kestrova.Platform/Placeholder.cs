@@ -1,1 +1,0 @@
-namespace Kestrova.Platform; internal static class Placeholder { }
