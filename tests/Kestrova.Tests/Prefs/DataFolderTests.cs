@@ -1,0 +1,27 @@
+using Kestrova.Platform.Prefs;
+
+namespace Kestrova.Tests.Prefs;
+
+public sealed class DataFolderTests : IDisposable
+{
+    readonly TempFolder root = new();
+
+    public void Dispose() => root.Dispose();
+
+    [Theory]
+    [InlineData("override", "xdg", "override")]
+    [InlineData(null, "xdg", "xdg/Kestrova")]
+    [InlineData("", "xdg", "xdg/Kestrova")]
+    [InlineData(null, null, "home/.local/share/Kestrova")]
+    [InlineData(null, "", "home/.local/share/Kestrova")]
+    [InlineData(null, "relative/xdg", "home/.local/share/Kestrova")]
+    public void The_folder_is_chosen_and_created(string? overrideDir, string? xdg, string expected)
+    {
+        string? Under(string? p) => string.IsNullOrEmpty(p) || p.StartsWith("relative") ? p : root.File(p);
+
+        string folder = DataFolder.Resolve(Under(overrideDir), Under(xdg), root.File("home"));
+
+        Assert.Equal(root.File(expected), folder);
+        Assert.True(Directory.Exists(folder));
+    }
+}
