@@ -1,0 +1,21 @@
+using System.Globalization;
+
+namespace Kestrova.Platform.Device;
+
+/// <summary>What the game asks of the machine: language, local clock, links.</summary>
+public interface IDeviceServices
+{
+    /// <summary>The system language's English name ("Turkish", "French", ...).</summary>
+    string SystemLanguage { get; }
+    DateTime Now { get; }
+    CultureInfo Culture { get; }
+
+    /// <summary>Local date and time as text: the culture's general form (short date, a space, long time).</summary>
+    string FormatDateTime(DateTime value);
+
+    /// <summary>Reads back what <see cref="FormatDateTime"/> wrote; false (no exception) for anything else.</summary>
+    bool TryParseDateTime(string text, out DateTime value);
+
+    /// <summary>Opens a web or mail link with the desktop's handler.</summary>
+    void OpenLink(string url);
+}

@@ -1,0 +1,70 @@
+using System.Diagnostics;
+using System.Globalization;
+using Kestrova.Platform.Engine;
+
+namespace Kestrova.Platform.Device;
+
+/// <summary>The real machine: the current culture, the local clock, xdg-open for links.</summary>
+public class SystemDevice(EngineLog log) : IDeviceServices
+{
+    public virtual string SystemLanguage => CultureInfo.CurrentUICulture.TwoLetterISOLanguageName switch
+    {
+        "tr" => "Turkish",
+        "fr" => "French",
+        "de" => "German",
+        "es" => "Spanish",
+        "en" => "English",
+        _ => CultureInfo.CurrentUICulture.EnglishName,
+    };
+
+    public virtual DateTime Now => DateTime.Now;
+    public virtual CultureInfo Culture => CultureInfo.CurrentCulture;
+
+    public string FormatDateTime(DateTime value) => value.ToString("G", Culture);
+
+    public bool TryParseDateTime(string text, out DateTime value) =>
+        DateTime.TryParse(text, Culture, DateTimeStyles.AllowWhiteSpaces, out value);
+
+    /// <summary>Links that were asked for (the log also shows them).</summary>
+    public List<string> OpenedLinks { get; } = [];
+
+    public virtual void OpenLink(string url)
+    {
+        OpenedLinks.Add(url);
+        if (!(url.StartsWith("https://", StringComparison.Ordinal) || url.StartsWith("http://", StringComparison.Ordinal)
+              || url.StartsWith("mailto:", StringComparison.Ordinal)))
+        {
+            log.Warning($"link not opened, not a web or mail address: {url}");
+            return;
+        }
+        log.Info($"opening link {url}");
+        if (Environment.GetEnvironmentVariable("KESTROVA_NO_LINKS") == "1") return;
+        try
+        {
+            var start = new ProcessStartInfo(OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open")
+            {
+                UseShellExecute = false,
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+            };
+            start.ArgumentList.Add(url);   // an argument, never a shell string
+            Process.Start(start)?.Dispose();
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            log.Warning($"no program to open links: {e.Message}");
+        }
+    }
+}
+
+/// <summary>A device with a clock, culture and language set by a test or a script.</summary>
+public sealed class FixedDevice(EngineLog log, DateTime now, CultureInfo? culture = null, string language = "English")
+    : SystemDevice(log)
+{
+    public DateTime Clock { get; set; } = now;
+    public string Language { get; set; } = language;
+    public override string SystemLanguage => Language;
+    public override DateTime Now => Clock;
+    public override CultureInfo Culture { get; } = culture ?? CultureInfo.InvariantCulture;
+    public override void OpenLink(string url) => OpenedLinks.Add(url);
+}

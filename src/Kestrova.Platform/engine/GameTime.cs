@@ -1,0 +1,39 @@
+namespace Kestrova.Platform.Engine;
+
+/// <summary>The engine's clocks. Scaled time follows <see cref="TimeScale"/>; 0 pauses it.</summary>
+public sealed class GameTime
+{
+    private float _timeScale = 1f;
+
+    /// <summary>Longest frame the simulation accepts: dragging the window must not launch the car.</summary>
+    public const float MaxDelta = 0.1f;
+
+    public float FixedDeltaTime { get; } = 0.02f;
+
+    /// <summary>Scaled seconds of this frame; inside FixedUpdate it is the fixed step.</summary>
+    public float DeltaTime => InFixedStep ? FixedDeltaTime : FrameDelta;
+    public float FrameDelta { get; private set; }
+    public float UnscaledDeltaTime { get; private set; }
+    public double Time { get; private set; }
+    public double RealTime { get; private set; }
+    public double FixedTime { get; internal set; }
+    public long FrameCount { get; private set; }
+    public bool InFixedStep { get; internal set; }
+
+    public float TimeScale
+    {
+        get => _timeScale;
+        set => _timeScale = float.IsFinite(value) ? MathF.Max(0f, value) : 1f;
+    }
+
+    internal void Advance(float realDelta)
+    {
+        if (!float.IsFinite(realDelta) || realDelta < 0f) realDelta = 0f;
+        float capped = MathF.Min(realDelta, MaxDelta);
+        UnscaledDeltaTime = capped;
+        FrameDelta = capped * _timeScale;
+        Time += FrameDelta;
+        RealTime += capped;
+        FrameCount++;
+    }
+}

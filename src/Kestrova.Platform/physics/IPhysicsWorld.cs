@@ -1,0 +1,18 @@
+namespace Kestrova.Platform.Physics;
+
+/// <summary>The physics simulation the engine steps inside its fixed step.</summary>
+public interface IPhysicsWorld
+{
+    /// <summary>One fixed step; delivers trigger and collision events to components before it returns.</summary>
+    void Step(float dt);
+
+    /// <summary>Forgets every body (the scene is being replaced).</summary>
+    void Clear();
+}
+
+/// <summary>A world without bodies, for scenes and tests that need no physics.</summary>
+public sealed class EmptyPhysicsWorld : IPhysicsWorld
+{
+    public void Step(float dt) { }
+    public void Clear() { }
+}

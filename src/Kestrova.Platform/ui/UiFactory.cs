@@ -1,0 +1,112 @@
+using System.Numerics;
+using Kestrova.Platform.Engine;
+using Kestrova.Platform.Render;
+
+namespace Kestrova.Platform.UI;
+
+/// <summary>The game's interface look in one place, and short ways for scene builders to make widgets.</summary>
+public static class UiTheme
+{
+    public static readonly Color Panel = Color.Hex("#141a24e0");
+    public static readonly Color PanelBorder = Color.Hex("#ffffff30");
+    public static readonly Color Accent = Color.Hex("#f2a33a");
+    public static readonly Color Neutral = Color.Hex("#3b4454");
+    public static readonly Color Danger = Color.Hex("#e0533d");
+    public static readonly Color Text = Color.Hex("#f4f6fa");
+    public static readonly Color TextDim = Color.Hex("#aab3c2");
+    public static readonly Color Coin = Color.Hex("#ffd23f");
+    public static readonly Color Diamond = Color.Hex("#5ee0f2");
+    public static readonly Color Good = Color.Hex("#5fd17a");
+    public const float Radius = 16f, Heading = 56f, ButtonText = 34f, Body = 28f, Hud = 40f;
+}
+
+public static class UiFactory
+{
+    public static GameObject Canvas(Scene scene, string name, int sortOrder = 0)
+    {
+        var go = scene.CreateObject(name);
+        go.AddComponent<RectTransform>().Place(Anchor.Stretch, Vector2.Zero, Vector2.Zero);
+        go.AddComponent<Canvas>().SortOrder = sortOrder;
+        return go;
+    }
+
+    public static GameObject Rect(GameObject parent, string name, Anchor anchor, Vector2 offset, Vector2 size)
+    {
+        var go = new GameObject(name, parent);
+        go.AddComponent<RectTransform>().Place(anchor, offset, size);
+        return go;
+    }
+
+    public static Image Panel(GameObject parent, string name, Anchor anchor, Vector2 offset, Vector2 size, Color? color = null,
+        float radius = UiTheme.Radius)
+    {
+        var img = Rect(parent, name, anchor, offset, size).AddComponent<Image>();
+        img.Color = color ?? UiTheme.Panel;
+        img.CornerRadius = radius;
+        img.BorderColor = UiTheme.PanelBorder;
+        img.BorderWidth = 2f;
+        return img;
+    }
+
+    public static Label Text(GameObject parent, string name, string text, float fontSize, Anchor anchor, Vector2 offset, Vector2 size,
+        TextAlign align = TextAlign.Center, Color? color = null, bool bold = false)
+    {
+        var label = Rect(parent, name, anchor, offset, size).AddComponent<Label>();
+        label.Text = text; label.FontSize = fontSize; label.Alignment = align; label.Color = color ?? UiTheme.Text; label.Bold = bold;
+        return label;
+    }
+
+    /// <summary>A button with a centred caption label named "Text".</summary>
+    public static Button Button(GameObject parent, string name, string caption, Anchor anchor, Vector2 offset, Vector2 size,
+        ButtonStyle style = ButtonStyle.Neutral, float fontSize = UiTheme.ButtonText)
+    {
+        var go = Rect(parent, name, anchor, offset, size);
+        var b = go.AddComponent<Button>();
+        b.Style = style;
+        b.Color = style switch { ButtonStyle.Primary => UiTheme.Accent, ButtonStyle.Danger => UiTheme.Danger, _ => UiTheme.Neutral };
+        Text(go, "Text", caption, fontSize, Anchor.Stretch, Vector2.Zero, Vector2.Zero, TextAlign.Center,
+            style == ButtonStyle.Primary ? Color.Hex("#1b1206") : UiTheme.Text, bold: true);
+        return b;
+    }
+
+    public static Slider Slider(GameObject parent, string name, Anchor anchor, Vector2 offset, Vector2 size, float min = 0, float max = 1)
+    {
+        var s = Rect(parent, name, anchor, offset, size).AddComponent<Slider>();
+        s.Min = min; s.Max = max; s.Color = UiTheme.Accent;
+        return s;
+    }
+
+    public static Toggle Toggle(GameObject parent, string name, string caption, Anchor anchor, Vector2 offset, Vector2 size)
+    {
+        var go = Rect(parent, name, anchor, offset, size);
+        var t = go.AddComponent<Toggle>();
+        t.Color = UiTheme.Accent;
+        Text(go, "Label", caption, UiTheme.Body, Anchor.Stretch, new Vector2(size.Y * 0.6f, 0), new Vector2(-size.Y * 1.2f, 0), TextAlign.Left);
+        return t;
+    }
+
+    public static Dropdown Dropdown(GameObject parent, string name, Anchor anchor, Vector2 offset, Vector2 size, params string[] options)
+    {
+        var d = Rect(parent, name, anchor, offset, size).AddComponent<Dropdown>();
+        d.Color = UiTheme.Neutral;
+        d.Options.AddRange(options);
+        return d;
+    }
+
+    public static InputField InputField(GameObject parent, string name, string placeholder, Anchor anchor, Vector2 offset, Vector2 size)
+    {
+        var f = Rect(parent, name, anchor, offset, size).AddComponent<InputField>();
+        f.Color = Color.Hex("#0d1118f0");
+        f.Placeholder = placeholder;
+        return f;
+    }
+
+    public static Image Picture(GameObject parent, string name, Texture? texture, Anchor anchor, Vector2 offset, Vector2 size, Color? tint = null)
+    {
+        var img = Rect(parent, name, anchor, offset, size).AddComponent<Image>();
+        img.Texture = texture;
+        img.Color = tint ?? Color.White;
+        img.RaycastTarget = false;
+        return img;
+    }
+}

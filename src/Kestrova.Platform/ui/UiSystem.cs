@@ -1,0 +1,237 @@
+using System.Numerics;
+using Kestrova.Platform.Ads;
+using Kestrova.Platform.Engine;
+using Kestrova.Platform.Input;
+
+namespace Kestrova.Platform.UI;
+
+/// <summary>
+/// Lays out every canvas for the screen, routes the pointer to the topmost widget (clicks never reach the game
+/// behind it), keeps keyboard focus for text fields, and lets scripts operate widgets by object path.
+/// </summary>
+public sealed class UiSystem(GameEngine engine)
+{
+    private Selectable? _pressed;
+    private InputField? _focused;
+    private Dropdown? _open;
+
+    /// <summary>Width and height of a text in canvas units at a font size; the window host sets the real font's.</summary>
+    public Func<string, float, Vector2> MeasureText { get; set; } =
+        (text, size) => new Vector2(RichText.Strip(text).Length * size * 0.52f, size * 1.2f);
+
+    public float ScaleFactor => Canvas.ScaleFactor(engine.Screen.Width, engine.Screen.Height);
+    public Selectable? Hovered { get; private set; }
+    public Dropdown? OpenDropdown => _open;
+    public InputField? Focused => _focused;
+
+    /// <summary>Canvases in drawing order (lowest sort order first).</summary>
+    public List<Canvas> Canvases() =>
+        engine.Scenes.ActiveScene.FindObjectsOfType<Canvas>().OrderBy(c => c.SortOrder).ToList();
+
+    /// <summary>Computes <see cref="RectTransform.Rect"/> of every active interface object.</summary>
+    public void Layout()
+    {
+        float s = ScaleFactor;
+        var screen = new UiRect(0, 0, engine.Screen.Width / s, engine.Screen.Height / s);
+        foreach (var canvas in Canvases())
+        {
+            var rt = canvas.GetComponent<RectTransform>();
+            if (rt is not null) { rt.Rect = screen; rt.Scale = 1f; }
+            foreach (var child in canvas.Transform.Children)
+                LayoutNode(child.GameObject, screen, Vector2.Zero, 1f);
+        }
+    }
+
+    // Each node's content is laid out unscaled in its parent's layout space and mapped to the canvas by
+    // x -> origin + x * scale; a node's own scale applies about its pivot and carries on to its children.
+    private static void LayoutNode(GameObject go, UiRect parentLayout, Vector2 origin, float scale)
+    {
+        if (!go.ActiveSelf) return;
+        var rt = go.GetComponent<RectTransform>();
+        if (rt is null) return;
+        var local = rt.Resolve(parentLayout);
+        var pivot = new Vector2(local.X + rt.Pivot.X * local.Width, local.Y + rt.Pivot.Y * local.Height);
+        float own = go.Transform.LocalScale.X;
+        float k = scale * own;
+        var o = origin + pivot * scale - pivot * k;
+        rt.Scale = k;
+        rt.Rect = new UiRect(o.X + local.X * k, o.Y + local.Y * k, local.Width * k, local.Height * k);
+        foreach (var child in go.Transform.Children)
+            LayoutNode(child.GameObject, local, o, k);
+    }
+
+    /// <summary>The widgets that can catch the pointer, topmost first.</summary>
+    public List<Graphic> HitOrder()
+    {
+        var list = new List<Graphic>();
+        foreach (var canvas in Canvases())
+            Collect(canvas.GameObject, list);
+        list.Reverse();
+        return list;
+
+        static void Collect(GameObject go, List<Graphic> into)
+        {
+            if (!go.ActiveInHierarchy) return;
+            foreach (var c in go.Components)
+                if (c is Graphic g && g.Enabled && g.RaycastTarget) into.Add(g);
+            foreach (var child in go.Transform.Children) Collect(child.GameObject, into);
+        }
+    }
+
+    public Graphic? TopmostAt(Vector2 canvasPoint)
+    {
+        foreach (var g in HitOrder())
+        {
+            var rt = g.Rect;
+            if (rt is null || rt.Scale < 0.01f) continue;
+            if (rt.Rect.Contains(canvasPoint)) return g;
+        }
+        return null;
+    }
+
+    /// <summary>Frame step 5, before Update: pointer and keyboard for the interface.</summary>
+    internal void Update()
+    {
+        var input = engine.Input;
+        input.MouseCapturedByUi = false;
+        if (engine.Ads is AdvertSimulator { Showing: not null }) { Hovered = null; _pressed = null; return; }
+        Layout();
+        var point = input.MousePosition / ScaleFactor;
+
+        // An open drop-down's list sits above everything.
+        if (_open is not null)
+        {
+            int option = OptionAt(_open, point);
+            input.MouseCapturedByUi = true;
+            if (input.GetMouseButtonDown(0))
+            {
+                var dd = _open;
+                _open.IsExpanded = false;
+                _open = null;
+                if (option >= 0 && dd.IsActiveAndEnabled) dd.Value = option;
+            }
+            return;
+        }
+
+        var top = TopmostAt(point);
+        input.MouseCapturedByUi = top is not null;
+        Hovered = top as Selectable is { Interactable: true } s ? s : null;
+        foreach (var g in HitOrder())
+            if (g is Selectable sel) sel.State = !sel.Interactable ? SelectableState.Disabled
+                : sel == _pressed ? SelectableState.Pressed : sel == Hovered ? SelectableState.Hovered : SelectableState.Normal;
+
+        if (input.GetMouseButtonDown(0))
+        {
+            _pressed = Hovered;
+            if (_focused is not null && _focused != Hovered) Unfocus();
+            if (_pressed is Slider slider) DragSlider(slider, point);
+        }
+        else if (input.GetMouseButton(0) && _pressed is Slider dragging && dragging.IsActiveAndEnabled)
+            DragSlider(dragging, point);
+        else if (input.GetMouseButtonUp(0))
+        {
+            var was = _pressed;
+            _pressed = null;
+            if (was is not null && was == Hovered && was is not Slider) Activate(was);
+        }
+
+        if (_focused is not null) Type(input);
+    }
+
+    private void Type(InputState input)
+    {
+        if (_focused is null || !_focused.IsActiveAndEnabled) { _focused = null; return; }
+        engine.Input.MouseCapturedByUi = true;
+        var text = _focused.Text;
+        foreach (char c in input.TypedText)
+            if (!char.IsControl(c)) text += c;
+        if (input.GetKeyDown(Key.Backspace) && text.Length > 0) text = text[..^1];
+        _focused.Text = text;
+        if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Escape)) Unfocus();
+    }
+
+    private void Unfocus()
+    {
+        var f = _focused;
+        _focused = null;
+        if (f is null) return;
+        f.IsFocused = false;
+        f.OnEndEdit.Invoke(f.Text);
+    }
+
+    private static void DragSlider(Slider s, Vector2 point)
+    {
+        var r = s.Rect?.Rect ?? default;
+        if (r.Width <= 0) return;
+        float t = Math.Clamp((point.X - r.X) / r.Width, 0f, 1f);
+        s.Value = s.Min + (s.Max - s.Min) * t;
+    }
+
+    /// <summary>Rectangle of option <paramref name="i"/> of an open drop-down (below the box).</summary>
+    public static UiRect OptionRect(Dropdown d, int i)
+    {
+        var r = d.Rect?.Rect ?? default;
+        return new UiRect(r.X, r.Bottom + i * r.Height, r.Width, r.Height);
+    }
+
+    private static int OptionAt(Dropdown d, Vector2 p)
+    {
+        for (int i = 0; i < d.Options.Count; i++)
+            if (OptionRect(d, i).Contains(p)) return i;
+        return -1;
+    }
+
+    private void Activate(Selectable s)
+    {
+        if (!s.Interactable || !s.IsActiveAndEnabled) return;
+        engine.Audio.Play(Audio.SoundEffect.Click);
+        switch (s)
+        {
+            case Button b: b.OnClick.Invoke(); break;
+            case Toggle t: t.IsOn = !t.IsOn; break;
+            case Dropdown d: d.IsExpanded = true; _open = d; break;
+            case InputField f:
+                _focused = f;
+                f.IsFocused = true;
+                break;
+        }
+    }
+
+    // ----- scripts and tests operate widgets by object path -----
+
+    private T Widget<T>(string path) where T : Selectable
+    {
+        var go = engine.Scenes.ActiveScene.Find(path)
+                 ?? throw new InvalidOperationException($"no active object \"{path}\" in scene \"{engine.Scenes.ActiveScene.Name}\"");
+        var w = go.GetComponent<T>() ?? throw new InvalidOperationException($"\"{path}\" has no {typeof(T).Name}");
+        if (!w.Interactable || !w.IsActiveAndEnabled) throw new InvalidOperationException($"\"{path}\" is not interactable");
+        return w;
+    }
+
+    /// <summary>Clicks a button or toggle, or focuses a text field, as the player would.</summary>
+    public void Click(string path)
+    {
+        var go = engine.Scenes.ActiveScene.Find(path)
+                 ?? throw new InvalidOperationException($"no active object \"{path}\" in scene \"{engine.Scenes.ActiveScene.Name}\"");
+        var s = go.GetComponent<Selectable>() ?? throw new InvalidOperationException($"\"{path}\" is not a widget");
+        if (!s.Interactable || !s.IsActiveAndEnabled) throw new InvalidOperationException($"\"{path}\" is not interactable");
+        Activate(s);
+        if (s is Dropdown d) { d.IsExpanded = false; _open = null; }
+    }
+
+    public void Choose(string path, int option) => Widget<Dropdown>(path).Value = option;
+    public void SetSlider(string path, float value) => Widget<Slider>(path).Value = value;
+    public void SetToggle(string path, bool on) => Widget<Toggle>(path).IsOn = on;
+
+    public void TypeText(string path, string text, bool submit = true)
+    {
+        var f = Widget<InputField>(path);
+        f.Text = text;
+        if (submit) f.OnEndEdit.Invoke(f.Text);
+    }
+
+    internal void SceneChanged()
+    {
+        _pressed = null; _focused = null; _open = null; Hovered = null;
+    }
+}
