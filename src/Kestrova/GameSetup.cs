@@ -1,0 +1,32 @@
+using Kestrova.Content;
+using Kestrova.Core;
+using Kestrova.Platform.Ads;
+using Kestrova.Platform.Engine;
+using Kestrova.Platform.Prefs;
+
+namespace Kestrova;
+
+/// <summary>Everything a run needs besides the host: where data lives and which random seed to use.</summary>
+public sealed record GameOptions(string? DataDir = null, int? Seed = null, bool InMemoryPrefs = false, bool QuietLog = false);
+
+/// <summary>Builds a game engine with the game's services, settings and scene list.</summary>
+public static class GameSetup
+{
+    public static GameEngine Create(GameOptions options)
+    {
+        string? dataDir = options.InMemoryPrefs && options.DataDir is null ? null : DataFolder.Resolve(options.DataDir);
+        var warnings = new List<string>();
+        IPreferenceStore prefs = dataDir is null ? new MemoryPreferenceStore() : new SqlitePreferenceStore(dataDir, warnings.Add);
+        var engine = new GameEngine(prefs, options.Seed);
+        engine.Log.ToConsole = !options.QuietLog;
+        if (dataDir is not null)
+        {
+            engine.Log.OpenFile(Path.Combine(dataDir, "kestrova.log"));
+            GameSettings.Current = GameSettings.Load(Path.Combine(dataDir, GameSettings.FileName), engine.Log.Warning);
+        }
+        foreach (var w in warnings) engine.Log.Warning(w);
+        engine.Ads = new AdvertSimulator(engine.Log) { Enabled = GameSettings.Current.AdvertsEnabled };
+        GameScenes.Register(engine);
+        return engine;
+    }
+}

@@ -1,0 +1,23 @@
+namespace Kestrova.Core;
+
+/// <summary>A parking region and mode, found only through the mission scene's name.</summary>
+public sealed record Region(string SceneName, string Name, string Code, bool TimeLimit)
+{
+    public static readonly Region Prototype = new("PrototypeScene", "Prototype", "P", false);
+    public static readonly Region City = new("CityScene", "City", "C", false);
+    public static readonly Region CityTT = new("CitySceneTT", "CityTT", "CTT", true);
+    public static readonly Region Swamp = new("SwampMap", "Swamp", "S", false);
+    public static readonly Region SwampTT = new("SwampMapTT", "SwampTT", "STT", true);
+
+    public static readonly IReadOnlyList<Region> All = [Prototype, City, CityTT, Swamp, SwampTT];
+
+    /// <summary>The region of a scene, or null for any scene that is not a mission scene.</summary>
+    public static Region? OfScene(string sceneName) => All.FirstOrDefault(r => r.SceneName == sceneName);
+
+    public string LevelIdKey => "LevelID" + Name;
+    public string LevelNumKey => "LevelNum" + Name;
+    public string LevelXpKey => "LevelXP" + Name;
+    public string StarKey(int level) => "Star" + Code + level;
+    public string MinutesKey(int level) => "Minutes" + Code + level;
+    public string SecondsKey(int level) => "Seconds" + Code + level;
+}
