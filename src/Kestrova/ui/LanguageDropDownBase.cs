@@ -1,0 +1,40 @@
+using Kestrova.Platform.Engine;
+using Kestrova.Platform.UI;
+
+namespace Kestrova.UI;
+
+/// <summary>
+/// A drop-down of languages: shows the stored choice when created; picking an entry stores its language and
+/// reloads the first scene so every label is translated anew.
+/// </summary>
+public abstract class LanguageDropDownBase : Behaviour
+{
+    /// <summary>One language code per entry of the drop-down, in its order.</summary>
+    public List<string> myLangs = [];
+    public Dropdown? drp;
+    public int index;
+
+    protected override void Awake()
+    {
+        drp = GetComponent<Dropdown>();
+        if (drp is null) return;
+        drp.Value = Prefs.GetInt("_language_index", 0);
+        drp.OnValueChanged.AddListener(OnLanguagePicked); // only now, so the stored choice is not taken for a pick
+    }
+
+    void OnLanguagePicked(int chosen)
+    {
+        if (drp is null) return;
+        index = drp.Value;
+        Prefs.SetInt("_language_index", index);
+        if (index < 0 || index >= myLangs.Count) return;
+        string code = myLangs[index];
+        Prefs.SetString("_language", code);
+        Log.Info("language changed to " + code);
+        ApplyLanguageChanges();
+    }
+
+    public void ApplyLanguageChanges() => Scenes.LoadScene(0);
+
+    protected override void OnDestroy() => drp?.OnValueChanged.RemoveAllListeners();
+}

@@ -1,0 +1,38 @@
+using Kestrova.Platform.Engine;
+using Kestrova.Platform.Tween;
+
+namespace Kestrova.UI;
+
+/// <summary>
+/// The scene's tooltip panel, reached through <see cref="Show"/> and <see cref="Hide"/>. The panel is shown and
+/// hidden by its scale alone; its texts change only while it is shrunk to nothing.
+/// </summary>
+public class TooltipSystem : Behaviour
+{
+    public static TooltipSystem? current;
+
+    public Tooltip? tooltip;
+
+    protected override void Awake() => current = this;
+
+    /// <summary>Shrinks the panel, puts the texts in while it is at scale 0, then grows it back.</summary>
+    public static void Show(string content, string? header = "")
+    {
+        if (Panel() is not var (system, panel)) return;
+        system.Tweens.ScaleTo(panel.GameObject, 0f, 0.25f, Ease.InOutQuart, () =>
+        {
+            panel.SetText(content, header);
+            system.Tweens.ScaleTo(panel.GameObject, 1f, 0.4f, Ease.InOutQuart);
+        });
+    }
+
+    public static void Hide()
+    {
+        if (Panel() is not var (system, panel)) return;
+        system.Tweens.ScaleTo(panel.GameObject, 0f, 0.25f, Ease.InOutQuart);
+    }
+
+    // Nothing happens in a scene that holds no tooltip system.
+    static (TooltipSystem, Tooltip)? Panel() =>
+        current is { IsDestroyed: false, tooltip: { IsDestroyed: false } panel } system ? (system, panel) : null;
+}

@@ -1,0 +1,50 @@
+using Kestrova.UI;
+
+namespace Kestrova.Tests.Languages;
+
+/// <summary>The five language files that ship with the game.</summary>
+public class LanguageContentTests
+{
+    static readonly string[] Codes = ["en", "tr", "fr", "de", "sp"];
+
+    static Dictionary<string, string> Table(string code)
+    {
+        var table = new Dictionary<string, string>(StringComparer.Ordinal);
+        GameMultiLang.Read(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "Languages", code + ".txt")), table);
+        return table;
+    }
+
+    [Theory]
+    [InlineData("tr")]
+    [InlineData("fr")]
+    [InlineData("de")]
+    [InlineData("sp")]
+    public void Every_language_has_exactly_the_keys_of_English(string code)
+    {
+        var english = Table("en").Keys.Order(StringComparer.Ordinal);
+        Assert.Equal(english, Table(code).Keys.Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void Every_text_is_filled_and_the_languages_differ()
+    {
+        var tables = Codes.ToDictionary(c => c, Table);
+        foreach (var (code, table) in tables)
+            Assert.All(table, entry => Assert.False(string.IsNullOrWhiteSpace(entry.Value), $"{code}: {entry.Key} is empty"));
+
+        foreach (string key in new[] { "menu_play", "settings_title", "pause_resume", "success_next", "failure_title" })
+            Assert.Equal(Codes.Length, Codes.Select(c => tables[c][key]).Distinct().Count());
+    }
+
+    [Theory]
+    [InlineData("tr", "menu_city", "ŞEHİR")]
+    [InlineData("fr", "menu_settings", "PARAMÈTRES")]
+    [InlineData("de", "pause_main_menu", "HAUPTMENÜ")]
+    [InlineData("sp", "levels_confirm", "¿Jugar este nivel?")]
+    public void Letters_of_each_language_survive(string code, string key, string text) =>
+        Assert.Equal(text, Table(code)[key]);
+
+    [Fact]
+    public void Two_line_texts_become_two_lines() =>
+        Assert.Equal("Select a city vehicle" + Environment.NewLine + "to open the city.", Table("en")["menu_city_locked"]);
+}
