@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kestrova.Core;
 using Kestrova.Platform.Engine;
 using Kestrova.Platform.UI;
 
@@ -19,7 +20,7 @@ public class TimeDown : Behaviour, IUpdate
             // The last step of a minute can overshoot below 0: show 0 then, not -1.
             int shown = (int)MathF.Floor(MathF.Max(seconds, 0f));
             if (_text is not null)
-                _text.Text = minutes.ToString(CultureInfo.InvariantCulture) + ":" + shown.ToString(CultureInfo.InvariantCulture);
+                _text.Text = Texts.General(minutes) + ":" + shown.ToString(CultureInfo.InvariantCulture);
             return;
         }
 
