@@ -15,16 +15,20 @@ public static class GameSetup
     public static GameEngine Create(GameOptions options)
     {
         string? dataDir = options.InMemoryPrefs && options.DataDir is null ? null : DataFolder.Resolve(options.DataDir);
-        var warnings = new List<string>();
-        IPreferenceStore prefs = dataDir is null ? new MemoryPreferenceStore() : new SqlitePreferenceStore(dataDir, warnings.Add);
-        var engine = new GameEngine(prefs, options.Seed);
+        // The store may warn while it opens (a damaged file set aside) and later (a write that failed):
+        // both reach the engine log once there is one.
+        GameEngine? engineRef = null;
+        var early = new List<string>();
+        void Warn(string w) { if (engineRef is null) early.Add(w); else engineRef.Log.Warning(w); }
+        IPreferenceStore prefs = dataDir is null ? new MemoryPreferenceStore() : new SqlitePreferenceStore(dataDir, Warn);
+        var engine = engineRef = new GameEngine(prefs, options.Seed);
         engine.Log.ToConsole = !options.QuietLog;
         if (dataDir is not null)
         {
             engine.Log.OpenFile(Path.Combine(dataDir, "kestrova.log"));
             GameSettings.Current = GameSettings.Load(Path.Combine(dataDir, GameSettings.FileName), engine.Log.Warning);
         }
-        foreach (var w in warnings) engine.Log.Warning(w);
+        foreach (var w in early) engine.Log.Warning(w);
         engine.Ads = new AdvertSimulator(engine.Log) { Enabled = GameSettings.Current.AdvertsEnabled };
         GameScenes.Register(engine);
         return engine;

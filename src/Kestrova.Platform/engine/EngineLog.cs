@@ -55,11 +55,8 @@ public sealed class EngineLog : IDisposable
             LogLevel.Error => "error: " + message,
             _ => message,
         };
-        if (ToConsole)
-        {
-            if (level == LogLevel.Info) Console.Out.WriteLine(line);
-            else Console.Error.WriteLine(line);
-        }
+        // The console log goes to standard error: standard output is kept for what a run prints (--dump-prefs).
+        if (ToConsole) Console.Error.WriteLine(line);
         _file?.WriteLine($"[{entry.Frame}] {line}");
         Written?.Invoke(entry);
     }

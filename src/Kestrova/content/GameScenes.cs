@@ -11,6 +11,10 @@ public static class GameScenes
     public const string Ride = "RaroravUzare";
     public const string RideTimed = "RaroravUzareTT";
 
+    /// <summary>Every scene name, in build order.</summary>
+    public static readonly IReadOnlyList<string> Names =
+        [Opening, MainMenu, .. Region.All.Select(r => r.SceneName), Ride, RideTimed];
+
     public static void Register(GameEngine engine)
     {
         var scenes = engine.Scenes;
