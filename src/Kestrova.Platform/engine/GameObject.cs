@@ -110,12 +110,19 @@ public sealed class GameObject
     }
 
     /// <summary>This object and all its descendants, depth first.</summary>
-    public IEnumerable<GameObject> SelfAndDescendants()
+    public List<GameObject> SelfAndDescendants()
     {
-        yield return this;
-        foreach (var child in Transform.Children.ToArray())
-            foreach (var d in child.GameObject.SelfAndDescendants())
-                yield return d;
+        var list = new List<GameObject>();
+        AddSelfAndDescendants(list);
+        return list;
+    }
+
+    /// <summary>Appends this object and its descendants, depth first, without allocating per node.</summary>
+    public void AddSelfAndDescendants(List<GameObject> into)
+    {
+        into.Add(this);
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].GameObject.AddSelfAndDescendants(into);
     }
 
     public override string ToString() => Path;

@@ -61,11 +61,11 @@ public sealed class Scene
     }
 
     /// <summary>Every object, depth first in hierarchy order.</summary>
-    public IEnumerable<GameObject> AllObjects()
+    public List<GameObject> AllObjects()
     {
-        foreach (var root in _roots.ToArray())
-            foreach (var go in root.SelfAndDescendants())
-                yield return go;
+        var list = new List<GameObject>(ObjectCount);
+        for (int i = 0; i < _roots.Count; i++) _roots[i].AddSelfAndDescendants(list);
+        return list;
     }
 
     /// <summary>

@@ -11,6 +11,9 @@ public sealed class Canvas : Behaviour
     /// <summary>Higher orders draw on top and get clicks first.</summary>
     public int SortOrder { get; set; }
 
+    protected override void OnEnable() => Engine.Ui.Register(this);
+    protected override void OnDisable() => Engine.Ui.Unregister(this);
+
     /// <summary>Canvas units to pixels for a screen size: the geometric mean of the width and height ratios.</summary>
     public static float ScaleFactor(int screenWidth, int screenHeight)
     {

@@ -24,9 +24,24 @@ public sealed class UiSystem(GameEngine engine)
     public Dropdown? OpenDropdown => _open;
     public InputField? Focused => _focused;
 
-    /// <summary>Canvases in drawing order (lowest sort order first).</summary>
-    public List<Canvas> Canvases() =>
-        engine.Scenes.ActiveScene.FindObjectsOfType<Canvas>().OrderBy(c => c.SortOrder).ToList();
+    private readonly List<Canvas> _canvases = [];
+
+    internal void Register(Canvas c) => _canvases.Add(c);
+    internal void Unregister(Canvas c) => _canvases.Remove(c);
+
+    /// <summary>Enabled canvases in drawing order (lowest sort order first, then the order they appeared).</summary>
+    public IReadOnlyList<Canvas> Canvases()
+    {
+        // Insertion sort: stable, allocation-free, and there are only a handful of canvases.
+        for (int i = 1; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            int j = i - 1;
+            while (j >= 0 && _canvases[j].SortOrder > c.SortOrder) { _canvases[j + 1] = _canvases[j]; j--; }
+            _canvases[j + 1] = c;
+        }
+        return _canvases;
+    }
 
     /// <summary>Computes <see cref="RectTransform.Rect"/> of every active interface object.</summary>
     public void Layout()
@@ -233,5 +248,6 @@ public sealed class UiSystem(GameEngine engine)
     internal void SceneChanged()
     {
         _pressed = null; _focused = null; _open = null; Hovered = null;
+        _canvases.Clear();
     }
 }
