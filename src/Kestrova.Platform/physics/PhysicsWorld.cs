@@ -1,0 +1,306 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Kestrova.Platform.Engine;
+
+namespace Kestrova.Platform.Physics;
+
+/// <summary>
+/// The engine's physics on Jitter2. Each fixed step it applies what code asked of the bodies, runs
+/// <see cref="StepsPerFixedStep"/> Jitter steps of <see cref="SubstepCount"/> substeps, moves the transforms,
+/// then delivers collision-enter events and tests the triggers (which live outside the Jitter world).
+/// </summary>
+public sealed class PhysicsWorld : IPhysicsWorld
+{
+    private readonly GameEngine _engine;
+    private readonly HashSet<Collider> _colliders = [];
+    private readonly HashSet<Rigidbody> _rigidbodies = [];
+    private readonly Dictionary<Rigidbody, PhysicsBody> _dynamic = [];
+    private readonly Dictionary<Collider, PhysicsBody> _static = [];
+    private readonly Dictionary<Collider, PhysicsBody> _bodyOf = [];
+    private readonly Dictionary<ulong, Collider> _shapeColliders = [];
+    private readonly HashSet<PhysicsBody> _dirtyBodies = [];
+    private readonly List<PhysicsBody> _removeAfterStep = [];
+    private readonly List<PhysicsBody> _moving = [];
+    private readonly TriggerVolumes _triggers;
+    private readonly ContactEvents _contacts;
+    private bool _structureDirty, _inJitterStep;
+    private float _innerDt = 0.01f;
+
+    public PhysicsWorld(GameEngine engine)
+    {
+        _engine = engine;
+        Jitter = new World
+        {
+            SubstepCount = 2,
+            SolverIterations = (6, 2),
+        };
+        Jitter.Gravity = new JVector(0f, -9.81f, 0f);
+        Jitter.PreSubStep += ts => SubStepping?.Invoke(ts.SubstepDt);
+        _triggers = new TriggerVolumes(this);
+        _contacts = new ContactEvents(this);
+    }
+
+    /// <summary>The world of an engine, created and installed the first time a component asks for it.</summary>
+    public static PhysicsWorld Of(GameEngine engine)
+    {
+        if (engine.Physics is PhysicsWorld w) return w;
+        var world = new PhysicsWorld(engine);
+        engine.Physics = world;
+        return world;
+    }
+
+    internal World Jitter { get; }
+    internal GameEngine Engine => _engine;
+    internal bool InJitterStep => _inJitterStep;
+
+    /// <summary>Jitter steps per engine fixed step (0.02 s): 2 gives 100 Hz.</summary>
+    public int StepsPerFixedStep { get; set; } = 2;
+
+    public int SubstepCount { get => Jitter.SubstepCount; set => Jitter.SubstepCount = Math.Max(1, value); }
+
+    public Vector3 Gravity { get => Jitter.Gravity; set => Jitter.Gravity = value; }
+
+    /// <summary>Speed beyond which a body is taken as broken and put back at rest (m/s).</summary>
+    public float MaxSpeed { get; set; } = 400f;
+
+    /// <summary>Raised before each Jitter substep with its length in seconds; wheel forces go in here.</summary>
+    internal event Action<float>? SubStepping;
+
+    /// <summary>Raised at the start of each fixed step, after code's forces were applied.</summary>
+    internal event Action<float>? FixedStepStarting;
+
+    public int BodyCount => _dynamic.Count + _static.Count;
+
+    public void Step(float dt)
+    {
+        if (!(dt > 0f) || !float.IsFinite(dt)) return;
+        int steps = Math.Max(1, StepsPerFixedStep);
+        float inner = dt / steps;
+        if (inner != _innerDt)
+        {
+            _innerDt = inner;
+            foreach (var b in _dynamic.Values) b.ApplySettings();
+        }
+        Sync();
+
+        _moving.Clear();
+        foreach (var b in _dynamic.Values)
+        {
+            b.FollowTransformIfMoved();
+            b.ApplyPending(dt);
+            if (b.Jitter.MotionType != MotionType.Static) _moving.Add(b);
+        }
+        foreach (var b in _static.Values) b.FollowTransformIfMoved();
+        FixedStepStarting?.Invoke(dt);
+
+        _inJitterStep = true;
+        try
+        {
+            for (int i = 0; i < steps; i++) Jitter.Step(inner, false);
+        }
+        finally { _inJitterStep = false; }
+
+        foreach (var b in _moving)
+        {
+            if (b.Removed) continue;
+            if (b.Recover(MaxSpeed))
+                _engine.Log.Warning($"physics: {b.Transform.GameObject.Path} went out of bounds and was put back at rest");
+            if (b.Jitter.IsActive) b.WriteTransform();
+        }
+        FlushRemovals();
+
+        _contacts.Deliver();
+        _triggers.Update();
+        FlushRemovals();
+    }
+
+    public void Clear()
+    {
+        foreach (var c in _colliders) { c.InWorld = null; c.Owner = null; }
+        foreach (var rb in _rigidbodies) rb.Body = null;
+        foreach (var b in _dynamic.Values.ToArray()) b.Remove();
+        foreach (var b in _static.Values.ToArray()) b.Remove();
+        _dynamic.Clear();
+        _static.Clear();
+        _bodyOf.Clear();
+        _shapeColliders.Clear();
+        _dirtyBodies.Clear();
+        _removeAfterStep.Clear();
+        _colliders.Clear();
+        _rigidbodies.Clear();
+        _triggers.Clear();
+        _contacts.Clear();
+        Jitter.Clear();
+        _structureDirty = false;
+    }
+
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit)
+    {
+        hit = default;
+        if (!_inJitterStep) Sync();
+        return CastRay(origin, direction, maxDistance, null, out hit);
+    }
+
+    /// <summary>A ray that skips one body (a wheel ray skips its own car); safe inside a Jitter step.</summary>
+    internal bool CastRay(Vector3 origin, Vector3 direction, float maxDistance, RigidBody? ignore, out RaycastHit hit)
+    {
+        hit = default;
+        if (!(maxDistance > 0f) || !Rigidbody.IsFinite(origin) || !Rigidbody.IsFinite(direction)) return false;
+        float len = direction.Length();
+        if (len < 1e-9f) return false;
+        var dir = direction / len;
+        bool found = Jitter.DynamicTree.RayCast(origin, dir, maxDistance,
+            proxy => proxy is RigidBodyShape s && s.RigidBody != ignore && _shapeColliders.ContainsKey(s.ShapeId),
+            null, out IDynamicTreeProxy? p, out JVector normal, out float lambda);
+        if (!found || p is not RigidBodyShape shape || !_shapeColliders.TryGetValue(shape.ShapeId, out var collider)) return false;
+        hit = new RaycastHit(collider, origin + dir * lambda, normal, lambda);
+        return true;
+    }
+
+    // ---- registration -------------------------------------------------------------------------------------
+
+    internal void AddCollider(Collider c)
+    {
+        if (c.InWorld == this) return;
+        c.InWorld = this;
+        _colliders.Add(c);
+        _structureDirty = true;
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (c.InWorld != this) return;
+        c.InWorld = null;
+        _colliders.Remove(c);
+        _triggers.Forget(c);
+        Detach(c);
+        c.Owner = null;
+        _structureDirty = true;
+    }
+
+    internal void ColliderChanged(Collider c)
+    {
+        _structureDirty = true;
+        if (_bodyOf.TryGetValue(c, out var body)) body.MarkDirty();
+        _triggers.Changed(c);
+    }
+
+    internal void AddRigidbody(Rigidbody rb)
+    {
+        if (!_rigidbodies.Add(rb)) return;
+        _structureDirty = true;
+    }
+
+    internal void RemoveRigidbody(Rigidbody rb)
+    {
+        if (!_rigidbodies.Remove(rb)) return;
+        if (_dynamic.Remove(rb, out var body))
+        {
+            foreach (var c in body.Colliders) _bodyOf.Remove(c);
+            body.Colliders.Clear();
+            RemoveBody(body);
+        }
+        rb.Body = null;
+        _structureDirty = true;
+    }
+
+    internal void BodyDirty(PhysicsBody body) => _dirtyBodies.Add(body);
+
+    internal void RememberShape(RigidBodyShape s, Collider c) => _shapeColliders[s.ShapeId] = c;
+    internal void ForgetShape(RigidBodyShape s) => _shapeColliders.Remove(s.ShapeId);
+    internal Collider? ColliderOf(ulong shapeId) => _shapeColliders.GetValueOrDefault(shapeId);
+    internal void ForgetContacts(PhysicsBody body) => _contacts.Forget(body);
+
+    internal void OnBeginCollide(Arbiter a) => _contacts.Begin(a);
+    internal void OnEndCollide(Arbiter a) => _contacts.End(a);
+
+    private void RemoveBody(PhysicsBody body)
+    {
+        _dirtyBodies.Remove(body);
+        if (_inJitterStep) _removeAfterStep.Add(body);
+        else body.Remove();
+    }
+
+    private void FlushRemovals()
+    {
+        foreach (var b in _removeAfterStep) b.Remove();
+        _removeAfterStep.Clear();
+    }
+
+    private void Detach(Collider c)
+    {
+        if (!_bodyOf.Remove(c, out var body)) return;
+        body.Colliders.Remove(c);
+        if (body.IsStatic)
+        {
+            _static.Remove(c);
+            RemoveBody(body);
+        }
+        else body.MarkDirty();
+    }
+
+    /// <summary>Brings the Jitter world in line with the components: owners, bodies, shapes, settings.</summary>
+    private void Sync()
+    {
+        if (_structureDirty)
+        {
+            _structureDirty = false;
+            foreach (var rb in _rigidbodies)
+                if (!_dynamic.ContainsKey(rb))
+                {
+                    var body = new PhysicsBody(this, rb, null);
+                    _dynamic[rb] = body;
+                    body.Jitter.Velocity = rb.StoredVelocity;
+                    body.Jitter.AngularVelocity = rb.StoredAngularVelocity;
+                    body.MarkDirty();
+                    body.ApplySettings();
+                }
+            foreach (var c in _colliders) Assign(c);
+        }
+        if (_dirtyBodies.Count == 0) return;
+        foreach (var b in _dirtyBodies.ToArray()) b.Refresh(_innerDt);
+        _dirtyBodies.Clear();
+    }
+
+    private void Assign(Collider c)
+    {
+        var owner = FindOwner(c);
+        c.Owner = owner;
+        if (c.IsTrigger || (c is MeshCollider && owner is not null))
+        {
+            if (!c.IsTrigger) _engine.Log.Warning($"physics: a mesh collider moves only as static ground ({c.GameObject.Path})");
+            Detach(c);
+            if (c.IsTrigger) _triggers.Add(c);
+            return;
+        }
+        _triggers.Forget(c);
+        PhysicsBody target;
+        if (owner is not null) target = _dynamic[owner];
+        else if (!_static.TryGetValue(c, out target!))
+        {
+            Detach(c);
+            target = new PhysicsBody(this, null, c);
+            _static[c] = target;
+        }
+        if (_bodyOf.TryGetValue(c, out var current) && current == target) return;
+        Detach(c);
+        target.Colliders.Add(c);
+        _bodyOf[c] = target;
+        target.MarkDirty();
+        target.ApplySettings();
+    }
+
+    private Rigidbody? FindOwner(Collider c)
+    {
+        for (var t = c.Transform; t is not null; t = t.Parent)
+            foreach (var comp in t.GameObject.Components)
+                if (comp is Rigidbody rb && _rigidbodies.Contains(rb)) return rb;
+        return null;
+    }
+
+    internal static Vector3 ToVector(in JVector v) => v;
+}
