@@ -61,6 +61,7 @@ public abstract class Behaviour : Component
     protected QualitySettings Quality => Engine.Quality;
     protected IDeviceServices Device => Engine.Device;
     protected ResourceCatalog Resources => Engine.Resources;
+    protected Kestrova.Platform.Physics.IPhysicsWorld Physics => Engine.Physics;
 
     public Routine StartCoroutine(IEnumerator<Wait?> routine) => Engine.Routines.Start(this, routine);
     public void StopCoroutine(Routine routine) => routine.Stop();
