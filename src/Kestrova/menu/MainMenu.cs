@@ -1,0 +1,181 @@
+using System.Globalization;
+using Kestrova.Core;
+using Kestrova.Platform.Engine;
+using Kestrova.Platform.UI;
+
+namespace Kestrova.Menu;
+
+/// <summary>
+/// The main menu: a new player's first-launch set-up, the stored volume and quality, the balances, the region
+/// buttons, the chance of an interstitial, the rate-us prompt, quality and controller buttons, the language choice,
+/// scene loading and the community links.
+/// </summary>
+public sealed class MainMenu : Behaviour, IFixedUpdate
+{
+    public int startingScore;
+    public int startingDiamond;
+    public Label? MoneyValue;
+    public Label? DiamondValue;
+    public Button? CityButton;
+    public Button? OffRoadButton;
+    public Button? RaroravUzareButton;
+    public GameObject? CityWarningText;
+    public GameObject? OffroadWarningText;
+    public GameObject? RaroravUzareText;
+    public Slider? volumeSlider;
+    public GameObject? RateUsMenu;
+    public string gameId = GameSettings.Current.AdvertGameId;
+    public int AdChance;
+
+    /// <summary>Coin prices of vehicles 0 to 14 as first written; 12 to 14 are sold for diamonds only.</summary>
+    internal static readonly int[] FirstPrices = [0, 15000, 27500, 35000, 45000, 15000, 25000, 37500, 35000, 42500, 47500, 60000, 30, 40, 50];
+
+    /// <summary>Diamond prices of vehicles 1 to 11 as first written.</summary>
+    internal static readonly int[] FirstDiamondPrices = [2, 5, 10, 15, 5, 7, 10, 5, 10, 15, 20];
+
+    protected override void Start()
+    {
+        Ads.Initialize(gameId, false);
+        if (!Prefs.HasKey("NewPlayer"))
+        {
+            FirstLaunch();
+            LoadVolume();
+            return;
+        }
+        LoadVolume();
+        LoadGraphics();
+        if (!Prefs.HasKey("RatedUs") && Prefs.GetInt("DontShowRateUs") == 0)
+        {
+            int prototype = Prefs.GetInt("LevelIDPrototype"), city = Prefs.GetInt("LevelIDCity");
+            if (prototype is 5 or 11 || city is 6 or 12) RateUsMenu?.SetActive(true);
+        }
+    }
+
+    private void FirstLaunch()
+    {
+        Prefs.SetInt("NewPlayer", 1);
+        Prefs.SetInt("PlayerClass", 0);
+        Prefs.SetInt("Coins", startingScore);
+        Prefs.SetInt("Diamond", startingDiamond);
+        Prefs.SetInt("SelectedRCCVehicle", 0);
+        Prefs.SetInt("FirstDailyReward", 0);
+        Prefs.SetInt("FirstGift", 0);
+        Prefs.SetInt("DontShowRateUs", 0);
+        Prefs.SetFloat("musicVolume", 1.0f);
+        Quality.Level = 3;
+        Prefs.SetInt("GraphicsQuality", 3);
+        foreach (var region in Region.All) Prefs.SetInt("Star" + region.Code, 0);
+        foreach (var region in Region.All)
+        {
+            Prefs.SetInt(region.LevelIdKey, 0);
+            Prefs.SetInt(region.LevelNumKey, 1);
+            Prefs.SetInt(region.LevelXpKey, 1);
+        }
+        Prefs.SetInt("Veh0Owned", 1);
+        for (int v = 1; v <= 20; v++) Prefs.SetInt("Veh" + v + "Owned", 0);
+        for (int v = 0; v <= 14; v++) Prefs.SetInt("Veh" + v + "Price", FirstPrices[v]);
+        for (int v = 15; v <= 20; v++) Prefs.SetInt("Veh" + v + "Price", 5);
+        for (int v = 1; v <= 11; v++) Prefs.SetInt("Veh" + v + "PriceDiamond", FirstDiamondPrices[v - 1]);
+        for (int v = 15; v <= 20; v++) Prefs.SetInt("Veh" + v + "PriceDiamond", 0);
+    }
+
+    public void FixedUpdate()
+    {
+        if (MoneyValue is not null) MoneyValue.Text = Prefs.GetInt("Coins").ToString(CultureInfo.InvariantCulture) + "$";
+        if (DiamondValue is not null) DiamondValue.Text = Prefs.GetInt("Diamond").ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>
+    /// Sets the volume slider to the stored volume; its change handler applies it. When the slider already stood at
+    /// that value it does not call its handler, so the volume is applied here instead: a muted player stays muted
+    /// in a fresh run.
+    /// </summary>
+    public void LoadVolume()
+    {
+        if (volumeSlider is null) return;
+        float before = volumeSlider.Value;
+        volumeSlider.Value = Prefs.GetFloat("musicVolume");
+        if (volumeSlider.Value == before) ChangeVolume();
+    }
+
+    public void LoadGraphics() => Quality.Level = Prefs.GetInt("GraphicsQuality");
+
+    public void ChangeVolume()
+    {
+        if (volumeSlider is null) return;
+        Audio.MasterVolume = volumeSlider.Value;
+        SaveVolume();
+    }
+
+    public void SaveVolume()
+    {
+        if (volumeSlider is not null) Prefs.SetFloat("musicVolume", volumeSlider.Value);
+    }
+
+    public void CheckVehicle()
+    {
+        switch (Prefs.GetInt("PlayerClass"))
+        {
+            case 0: SetRegionButtons(city: false, offRoad: false); break;
+            case 1: SetRegionButtons(city: true, offRoad: false); break;
+            case 2: SetRegionButtons(city: false, offRoad: true); break;
+        }
+        bool ride = Prefs.GetInt("LevelIDCity") >= 30 || Prefs.GetInt("LevelIDCityTT") >= 30
+                    || Prefs.GetInt("LevelIDSwamp") >= 30 || Prefs.GetInt("LevelIDSwampTT") >= 30;
+        if (RaroravUzareButton is not null) RaroravUzareButton.Interactable = ride;
+        RaroravUzareText?.SetActive(!ride);
+    }
+
+    private void SetRegionButtons(bool city, bool offRoad)
+    {
+        if (CityButton is not null) CityButton.Interactable = city;
+        CityWarningText?.SetActive(!city);
+        if (OffRoadButton is not null) OffRoadButton.Interactable = offRoad;
+        OffroadWarningText?.SetActive(!offRoad);
+    }
+
+    public void AdOnChance()
+    {
+        AdChance = Random.Range(0, 10);
+        if (AdChance >= 8) PlayAdonMenu();
+    }
+
+    public void PlayAdonMenu()
+    {
+        if (Ads.IsReady(Placements.Interstitial)) Ads.Show(Placements.Interstitial);
+    }
+
+    public void SetTrue(GameObject? target) => target?.SetActive(true);
+    public void SetFalse(GameObject? target) => target?.SetActive(false);
+    public void ToggleObject(GameObject? target) => target?.SetActive(!target.ActiveSelf);
+
+    public void LoadLevel(string name) => Scenes.LoadSceneAsync(name);
+
+    public void SetQualityLow() => SetQuality(0);
+    public void SetQualityMedium() => SetQuality(1);
+    public void SetQualityHigh() => SetQuality(2);
+    public void SetQualityUltra() => SetQuality(3);
+
+    private void SetQuality(int level)
+    {
+        Quality.Level = level;
+        Prefs.SetInt("GraphicsQuality", level);
+    }
+
+    public void HandleInputData(int val)
+    {
+        if (val == 0) { Log.Info("Select the Language"); return; }
+        string? code = val switch { 1 => "en", 2 => "tr", 3 => "fr", 4 => "de", 5 => "sp", _ => null };
+        if (code is null) return;
+        Prefs.SetInt("_language", val - 1);
+        Prefs.SetString("_language", code);
+    }
+
+    public void ApplyLanguageChanges() => Scenes.LoadScene(1);
+
+    public void DiscordButton() => Device.OpenLink(GameSettings.Current.DiscordLink);
+    public void mailButton() => Device.OpenLink("mailto:" + GameSettings.Current.FeedbackAddress);
+    public void youtubeButton() => Device.OpenLink(GameSettings.Current.YoutubeLink);
+    public void instaButton() => Device.OpenLink(GameSettings.Current.InstagramLink);
+    public void twitterButton() => Device.OpenLink(GameSettings.Current.TwitterLink);
+}

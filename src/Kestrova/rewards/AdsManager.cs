@@ -1,0 +1,126 @@
+using System.Globalization;
+using Kestrova.Core;
+using Kestrova.Platform.Ads;
+using Kestrova.Platform.Engine;
+using Kestrova.Platform.UI;
+
+namespace Kestrova.Rewards;
+
+/// <summary>
+/// The menu's free gift: every few hours a gift of coins is due; the gift button plays a rewarded advert and a
+/// finished advert pays a random amount.
+/// </summary>
+public sealed class AdsManager : Behaviour, IAdListener
+{
+    public int Chance;
+    public int RandomMoney;
+    public int RandomDiamond;
+    public Label? GiftText;
+    public GameObject? GiftPanel;
+    public double nextGiftDelay = 4;
+    public float checkForGiftDelay = 5;
+    public bool isGiftReady;
+    public GameObject? giftNotification;
+    public GameObject? noMoreGiftPanel;
+    public Button? GiftButton;
+    public string gameId = GameSettings.Current.AdvertGameId;
+
+    private bool _badDateLogged;
+
+    protected override void Start()
+    {
+        Initialize();
+        Ads.Initialize(gameId, false);
+        Ads.AddListener(this);
+        StopAllCoroutines();
+        StartCoroutine(CheckForFreeGifts());
+    }
+
+    protected override void OnDestroy() => Ads.RemoveListener(this);
+
+    public void Initialize()
+    {
+        if (GiftButton is null) return;
+        GiftButton.OnClick.RemoveAllListeners();
+        GiftButton.OnClick.AddListener(OnGiftButtonClick);
+    }
+
+    private IEnumerator<Wait?> CheckForFreeGifts()
+    {
+        while (true)
+        {
+            if (!isGiftReady)
+            {
+                if (HoursSinceGift() >= nextGiftDelay || Prefs.GetInt("FirstGift") == 0) ActivateGift();
+                else DesactivateGift();
+            }
+            yield return Wait.Seconds(checkForGiftDelay);
+        }
+    }
+
+    /// <summary>
+    /// Wall-clock hours since the last gift. No stored time reads as now. A stored text that can no longer be read
+    /// counts as long ago: the gift is due, and the next paid gift writes a readable time again.
+    /// </summary>
+    private double HoursSinceGift()
+    {
+        var now = Device.Now;
+        string stored = Prefs.GetString("gift_Claim_Datetime", Device.FormatDateTime(now));
+        if (Device.TryParseDateTime(stored, out var claimed)) return (now - claimed).TotalHours;
+        if (!_badDateLogged)
+        {
+            Log.Warning("the last free gift time cannot be read; the gift counts as due");
+            _badDateLogged = true;
+        }
+        return double.PositiveInfinity;
+    }
+
+    public void ActivateGift()
+    {
+        isGiftReady = true;
+        noMoreGiftPanel?.SetActive(false);
+        giftNotification?.SetActive(true);
+    }
+
+    public void DesactivateGift()
+    {
+        isGiftReady = false;
+        noMoreGiftPanel?.SetActive(true);
+        giftNotification?.SetActive(false);
+    }
+
+    public void OnGiftButtonClick()
+    {
+        GiftPanel?.SetActive(true);
+        noMoreGiftPanel?.SetActive(false);
+        if (!isGiftReady)
+        {
+            noMoreGiftPanel?.SetActive(true);
+            return;
+        }
+        if (Ads.IsReady(Placements.RewardedMenu)) Ads.Show(Placements.RewardedMenu);
+    }
+
+    public void PlayRewardedAdMainMenu()
+    {
+        if (Ads.IsReady(Placements.RewardedMenu)) Ads.Show(Placements.RewardedMenu);
+    }
+
+    public void OnAdFinished(string placementId, ShowResult result)
+    {
+        if (placementId != Placements.RewardedMenu || result != ShowResult.Finished) return;
+        RandomMoney = Random.Range(250, 1000);
+        Prefs.SetInt("Coins", Prefs.GetInt("Coins") + RandomMoney);
+        if (GiftText is not null)
+            GiftText.Text = Language.Pick(Prefs,
+                "Bedava Odulunuz:\n", "Votre cadeau gratuit est:\n", "Tu regalo gratis es :\n", "Ihr kostenloses Geschenk ist:\n",
+                "Your Free Gift is:\n") + RandomMoney.ToString(CultureInfo.InvariantCulture) + "$";
+        Prefs.SetInt("FirstGift", 1);
+        isGiftReady = false;
+        Prefs.SetString("gift_Claim_Datetime", Device.FormatDateTime(Device.Now));
+    }
+
+    public void OnAdReady(string placementId) { }
+    public void OnAdError(string message) { }
+    public void OnAdStarted(string placementId) { }
+}

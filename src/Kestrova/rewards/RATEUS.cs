@@ -1,0 +1,22 @@
+using Kestrova.Core;
+using Kestrova.Platform.Engine;
+
+namespace Kestrova.Rewards;
+
+/// <summary>The rate-us prompt's three buttons. Showing and hiding the prompt is the menu's business.</summary>
+public sealed class RATEUS : Behaviour
+{
+    public void Rate()
+    {
+        Prefs.SetInt("RatedUs", 1);
+        Device.OpenLink(GameSettings.Current.StorePageLink);
+    }
+
+    public void Feedback()
+    {
+        Prefs.SetInt("RatedUs", 1);
+        Device.OpenLink("mailto:" + GameSettings.Current.FeedbackAddress);
+    }
+
+    public void DontShowAgain() => Prefs.SetInt("DontShowRateUs", 1);
+}

@@ -1,0 +1,7 @@
+namespace DailyRewardSystem;
+
+public enum RewardType
+{
+    Coins = 0,
+    Diamond = 1,
+}
