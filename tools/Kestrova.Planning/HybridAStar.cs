@@ -34,6 +34,8 @@ internal sealed class HybridAStar
     private int count;
     private readonly Dictionary<long, int> best = [];
     private readonly PriorityQueue<int, double> open = new();
+    private readonly ReedsShepp.Solution[] shotBuffer;
+    private readonly double[] shotCost;
 
     public HybridAStar(PlanningProblem problem, PlannerSettings settings, CollisionChecker world, HolonomicHeuristic grid, bool backward)
     {
@@ -63,6 +65,8 @@ internal sealed class HybridAStar
                 ? [goal.Pose, goal.Pose.Offset(along), goal.Pose.Offset(-along), goal.Pose.Offset(along / 2), goal.Pose.Offset(-along / 2)]
                 : [goal.Pose];
         }
+        shotBuffer = new ReedsShepp.Solution[targets.Length * ReedsShepp.MaxSolutions];
+        shotCost = new double[shotBuffer.Length];
         nx = (int)Math.Ceiling(problem.Bounds.SizeX / settings.CellSize) + 1;
         nz = (int)Math.Ceiling(problem.Bounds.SizeZ / settings.CellSize) + 1;
     }
@@ -100,7 +104,7 @@ internal sealed class HybridAStar
             Expansions++;
 
             if (goal.Contains(n.Pose) && Finish(i, []) is { } reached) return reached;
-            if ((Expansions % settings.ShotInterval == 1 || n.H <= settings.ShotRange) && Shot(i) is { } shot) return shot;
+            if (((Expansions - 1) % settings.ShotInterval == 0 || n.H <= settings.ShotRange) && Shot(i) is { } shot) return shot;
             if (Expansions >= settings.MaxExpansions) break;
             Expand(i);
         }
@@ -143,30 +147,45 @@ internal sealed class HybridAStar
         }
     }
 
-    /// <summary>Tries Reeds–Shepp words from a node to each target pose, cheapest first.</summary>
+    /// <summary>Tries Reeds–Shepp words from a node to each target pose, cheapest first; only the ones tried are built.</summary>
     private PlannedPath? Shot(int i)
     {
         Node n = nodes[i];
-        var words = new List<ReedsSheppPath>();
-        foreach (Pose2 target in targets) words.AddRange(ReedsShepp.All(n.Pose, target, radius));
-        var costs = new double[words.Count];
-        for (int w = 0; w < costs.Length; w++)
+        int total = 0;
+        foreach (Pose2 target in targets)
         {
-            int dir = n.Arc.Direction;
-            foreach (PathArc a in words[w].Arcs)
-            {
-                costs[w] += ArcCost(a, dir);
-                dir = a.Direction;
-            }
+            int found = ReedsShepp.Solve(n.Pose, target, radius, shotBuffer.AsSpan(total, ReedsShepp.MaxSolutions));
+            for (int w = total; w < total + found; w++) shotCost[w] = Cost(shotBuffer[w], n.Arc.Direction);
+            total += found;
         }
-        ReedsSheppPath[] ordered = [.. words];
-        Array.Sort(costs, ordered);
-        for (int w = 0; w < ordered.Length && w < settings.ShotCandidates; w++)
+        for (int tried = 0; tried < settings.ShotCandidates && tried < total; tried++)
         {
-            if (!ArcsFree(n.Pose, ordered[w].Arcs)) continue;
-            if (Finish(i, ordered[w].Arcs) is { } path) return path;
+            int cheapest = tried;
+            for (int w = tried + 1; w < total; w++)
+                if (shotCost[w] < shotCost[cheapest]) cheapest = w;
+            (shotBuffer[tried], shotBuffer[cheapest]) = (shotBuffer[cheapest], shotBuffer[tried]);
+            (shotCost[tried], shotCost[cheapest]) = (shotCost[cheapest], shotCost[tried]);
+
+            IReadOnlyList<PathArc> arcs = ReedsShepp.Build(shotBuffer[tried], radius).Arcs;
+            if (ArcsFree(n.Pose, arcs) && Finish(i, arcs) is { } path) return path;
         }
         return null;
+    }
+
+    private double Cost(in ReedsShepp.Solution solution, int previousDirection)
+    {
+        Span<(char Kind, double Value)> pieces = stackalloc (char, double)[5];
+        int count = ReedsShepp.Pieces(solution, pieces);
+        double cost = 0;
+        int dir = previousDirection;
+        foreach (var (_, value) in pieces[..count])
+        {
+            if (Math.Abs(value) < 1e-12) continue;
+            var arc = new PathArc(value < 0 ? -1 : 1, 0, Math.Abs(value) * radius);
+            cost += ArcCost(arc, dir);
+            dir = arc.Direction;
+        }
+        return cost;
     }
 
     private bool ArcsFree(Pose2 from, IReadOnlyList<PathArc> arcs)

@@ -8,6 +8,7 @@ public static class Planner
     public static PlanResult Plan(PlanningProblem problem)
     {
         ArgumentNullException.ThrowIfNull(problem);
+        for (PlannerSettings? s = problem.Settings; s is not null; s = s.Retry) s.Validate();
         var clock = Stopwatch.StartNew();
         var world = new CollisionChecker(problem.Obstacles, problem.Bounds, problem.Car);
         int expansions = 0, attempts = 0;

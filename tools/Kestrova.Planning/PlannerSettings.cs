@@ -52,4 +52,15 @@ public sealed record PlannerSettings
     };
 
     public static PlannerSettings Default { get; } = new() { Retry = Fine };
+
+    internal void Validate()
+    {
+        if (!(CellSize > 0) || !(GridCellSize > 0) || !(CollisionStep > 0) || !(FinalCheckStep > 0) || !(OutputStep > 0))
+            throw new ArgumentException("Cell sizes and sample steps must be positive.");
+        if (!(StepLength > CellSize)) throw new ArgumentException("A step must be longer than a cell to leave it.");
+        if (HeadingBins < 8 || SteerSteps < 1 || ShotInterval < 1 || ShotCandidates < 0 || MaxExpansions < 1)
+            throw new ArgumentException("Heading bins, steer steps, shot interval and budget are out of range.");
+        if (!(ReversePenalty >= 1) || !(GearSwitchPenalty >= 0) || !(HeuristicWeight >= 1))
+            throw new ArgumentException("Penalties must not reward reversing or gear changes, and the heuristic weight is at least 1.");
+    }
 }

@@ -33,16 +33,22 @@ public sealed record PlanningGoal
     /// <summary>
     /// The goal for parking in a bay: the body centred on the bay, facing along the bay's axis (forward-in) or
     /// against it (reverse-in). The bay's axis points from its open end to its back. The tolerances are chosen so
-    /// that every pose they allow keeps the whole body at least <paramref name="lineClearance"/> inside the bay.
+    /// that every pose they allow keeps the whole body at least <paramref name="lineClearance"/> inside the bay; the
+    /// heading tolerance shrinks below <paramref name="headingTolerance"/> where the bay leaves too little room.
     /// </summary>
+    /// <exception cref="ArgumentException">The car does not fit the bay with that clearance even when straight.</exception>
     public static PlanningGoal InBay(Obb bay, bool reverseIn, CarModel car, double lineClearance, double headingTolerance)
     {
         double heading = reverseIn ? Angles.Wrap(bay.Heading + Math.PI) : bay.Heading;
         Pose2 rearAxle = car.RearAxleFromCentre(Pose2.At(bay.Centre, heading));
-        double sin = Math.Sin(Math.Min(headingTolerance, Math.PI / 2));
-        // Turning about the rear axle swings the nose sideways by its distance from the axle, and the corners endways by half the width.
-        double lateral = (bay.Width - car.Width) / 2 - lineClearance - Math.Max(car.Length - car.RearOverhang, car.RearOverhang) * sin;
-        double longitudinal = (bay.Length - car.Length) / 2 - lineClearance - car.Width / 2 * sin;
-        return new PlanningGoal(rearAxle, Math.Max(0, lateral), Math.Max(0, longitudinal), headingTolerance);
+        double sideRoom = (bay.Width - car.Width) / 2 - lineClearance;
+        double endRoom = (bay.Length - car.Length) / 2 - lineClearance;
+        if (sideRoom < 0 || endRoom < 0)
+            throw new ArgumentException($"A {car.Length} × {car.Width} m car does not fit a {bay.Length} × {bay.Width} m bay with {lineClearance} m clearance.");
+        // Turning about the rear axle swings the far end sideways by its distance from the axle, and the corners
+        // endways by half the width; what the turn uses is no longer there for sliding.
+        double reach = Math.Max(car.Length - car.RearOverhang, car.RearOverhang);
+        double sin = Math.Min(Math.Sin(Math.Clamp(headingTolerance, 0, Math.PI / 2)), Math.Min(sideRoom / reach, endRoom / (car.Width / 2)));
+        return new PlanningGoal(rearAxle, sideRoom - reach * sin, endRoom - car.Width / 2 * sin, Math.Asin(sin));
     }
 }

@@ -42,9 +42,10 @@ public static class ReedsShepp
         return list;
     }
 
-    private enum Word : byte { LSL, LSR, LRL, LRLRShared, LRLRMirrored, LRSL, LRSR, LRSLR }
+    internal enum Word : byte { LSL, LSR, LRL, LRLRShared, LRLRMirrored, LRSL, LRSR, LRSLR }
 
-    private readonly record struct Solution(Word Word, double T, double U, double V, bool Flip, bool Reflect, bool Back)
+    /// <summary>One solved word before it is turned into arcs: base word, its three free lengths, and the symmetries applied.</summary>
+    internal readonly record struct Solution(Word Word, double T, double U, double V, bool Flip, bool Reflect, bool Back)
     {
         /// <summary>Length in radii.</summary>
         public double Length => Math.Abs(T) + Math.Abs(V) + Word switch
@@ -56,15 +57,17 @@ public static class ReedsShepp
         };
     }
 
-    // 8 words × 4 symmetries, plus reversal for the two that are not their own reverse.
-    private const int MaxSolutions = 48;
+    // 8 words × 4 symmetries, plus reversal for the three that are not their own reverse: at most 44.
+    internal const int MaxSolutions = 44;
 
-    private static int Solve(Pose2 from, Pose2 to, double radius, Span<Solution> output)
+    /// <summary>Every solution, unbuilt; <see cref="Pieces"/> and <see cref="Build"/> turn one into segments or a path.</summary>
+    internal static int Solve(Pose2 from, Pose2 to, double radius, Span<Solution> output)
     {
         if (!(radius > 0)) throw new ArgumentOutOfRangeException(nameof(radius));
         var (forward, right, dh) = from.Relative(to);
         // Normalised frame: x ahead, y to the left, angles counter-clockwise.
         double x = forward / radius, y = -right / radius, phi = -dh;
+        double sinPhi = Math.Sin(phi), cosPhi = Math.Cos(phi);
         int n = 0;
         foreach (Word w in (ReadOnlySpan<Word>)[Word.LSL, Word.LSR, Word.LRL, Word.LRLRShared, Word.LRLRMirrored, Word.LRSL, Word.LRSR, Word.LRSLR])
         {
@@ -74,14 +77,15 @@ public static class ReedsShepp
                 double bx = x, by = y;
                 if (back == 1)
                 {
-                    bx = x * Math.Cos(phi) + y * Math.Sin(phi);
-                    by = x * Math.Sin(phi) - y * Math.Cos(phi);
+                    bx = x * cosPhi + y * sinPhi;
+                    by = x * sinPhi - y * cosPhi;
                 }
                 for (int s = 0; s < 4; s++)
                 {
                     bool flip = (s & 1) != 0, reflect = (s & 2) != 0;
-                    double sx = flip ? -bx : bx, sy = reflect ? -by : by, sphi = flip ^ reflect ? -phi : phi;
-                    if (Base(w, sx, sy, sphi, out double t, out double u, out double v))
+                    bool negate = flip ^ reflect;
+                    double sx = flip ? -bx : bx, sy = reflect ? -by : by;
+                    if (Base(w, sx, sy, negate ? -phi : phi, negate ? -sinPhi : sinPhi, cosPhi, out double t, out double u, out double v))
                         output[n++] = new Solution(w, t, u, v, flip, reflect, back == 1);
                 }
             }
@@ -89,13 +93,20 @@ public static class ReedsShepp
         return n;
     }
 
+    /// <summary>Into (-π, π], for the few turns the formulas produce.</summary>
+    private static double Wrap(double a)
+    {
+        while (a > Math.PI) a -= 2 * Math.PI;
+        while (a <= -Math.PI) a += 2 * Math.PI;
+        return a;
+    }
+
     private static (double R, double Theta) Polar(double x, double y) => (Math.Sqrt(x * x + y * y), Math.Atan2(y, x));
 
     /// <summary>The base words, each starting with a forward left arc.</summary>
-    private static bool Base(Word w, double x, double y, double phi, out double t, out double u, out double v)
+    private static bool Base(Word w, double x, double y, double phi, double sin, double cos, out double t, out double u, out double v)
     {
         t = u = v = 0;
-        double sin = Math.Sin(phi), cos = Math.Cos(phi);
         switch (w)
         {
             case Word.LSL:
@@ -103,7 +114,7 @@ public static class ReedsShepp
                 // L+ S+ L+: the straight joins the two left circles along their common outer tangent.
                 (u, t) = Polar(x - sin, y - 1 + cos);
                 if (t < -Eps) return false;
-                v = Angles.Wrap(phi - t);
+                v = Wrap(phi - t);
                 return v >= -Eps;
             }
             case Word.LSR:
@@ -112,8 +123,8 @@ public static class ReedsShepp
                 var (d, a) = Polar(x + sin, y - 1 - cos);
                 if (d * d < 4) return false;
                 u = Math.Sqrt(d * d - 4);
-                t = Angles.Wrap(a + Math.Atan2(2, u));
-                v = Angles.Wrap(t - phi);
+                t = Wrap(a + Math.Atan2(2, u));
+                v = Wrap(t - phi);
                 return t >= -Eps && v >= -Eps;
             }
             case Word.LRL:
@@ -122,8 +133,8 @@ public static class ReedsShepp
                 var (d, a) = Polar(x - sin, y - 1 + cos);
                 if (d > 4) return false;
                 u = -2 * Math.Asin(d / 4);
-                t = Angles.Wrap(a + u / 2 + Math.PI);
-                v = Angles.Wrap(phi - t + u);
+                t = Wrap(a + u / 2 + Math.PI);
+                v = Wrap(phi - t + u);
                 return t >= -Eps && u <= Eps;
             }
             case Word.LRLRShared:
@@ -133,8 +144,8 @@ public static class ReedsShepp
                 double c = (2 + d) / 4;
                 if (c > 1) return false;
                 u = Math.Acos(c);
-                t = Angles.Wrap(a + HalfPi + u);
-                v = Angles.Wrap(t - 2 * u - phi);
+                t = Wrap(a + HalfPi + u);
+                v = Wrap(t - 2 * u - phi);
                 return t >= -Eps && v <= Eps;
             }
             case Word.LRLRMirrored:
@@ -144,8 +155,8 @@ public static class ReedsShepp
                 double c = (20 - d * d) / 16;
                 if (c < 0 || c > 1) return false;
                 u = -Math.Acos(c);
-                t = Angles.Wrap(a + HalfPi - Math.Atan2(Math.Sin(u), 2 - Math.Cos(u)));
-                v = Angles.Wrap(t - phi);
+                t = Wrap(a + HalfPi - Math.Atan2(Math.Sin(u), 2 - Math.Cos(u)));
+                v = Wrap(t - phi);
                 return t >= -Eps && v >= -Eps;
             }
             case Word.LRSL:
@@ -155,8 +166,8 @@ public static class ReedsShepp
                 if (d < 2) return false;
                 double k = Math.Sqrt(d * d - 4);
                 u = 2 - k;
-                t = Angles.Wrap(a + Math.Atan2(k, -2));
-                v = Angles.Wrap(phi - HalfPi - t);
+                t = Wrap(a + Math.Atan2(k, -2));
+                v = Wrap(phi - HalfPi - t);
                 return t >= -Eps && u <= Eps && v <= Eps;
             }
             case Word.LRSR:
@@ -167,7 +178,7 @@ public static class ReedsShepp
                 if (d < 2) return false;
                 t = a;
                 u = 2 - d;
-                v = Angles.Wrap(t + HalfPi - phi);
+                v = Wrap(t + HalfPi - phi);
                 return t >= -Eps && u <= Eps && v <= Eps;
             }
             case Word.LRSLR:
@@ -178,15 +189,16 @@ public static class ReedsShepp
                 double k = Math.Sqrt(d * d - 4);
                 u = 4 - k;
                 if (u > Eps) return false;
-                t = Angles.Wrap(a + Math.Atan2(k, -2));
-                v = Angles.Wrap(t - phi);
+                t = Wrap(a + Math.Atan2(k, -2));
+                v = Wrap(t - phi);
                 return t >= -Eps && v >= -Eps;
             }
         }
         return false;
     }
 
-    private static ReedsSheppPath Build(Solution s, double radius)
+    /// <summary>The segments of a solution in driving order: kind (L, S or R in the normalised frame) and signed length in radii.</summary>
+    internal static int Pieces(in Solution s, Span<(char Kind, double Value)> output)
     {
         Span<(char Kind, double Value)> seg = stackalloc (char, double)[5];
         int n;
@@ -201,14 +213,20 @@ public static class ReedsShepp
             case Word.LRSR: seg[0] = ('L', s.T); seg[1] = ('R', -HalfPi); seg[2] = ('S', s.U); seg[3] = ('R', s.V); n = 4; break;
             default: seg[0] = ('L', s.T); seg[1] = ('R', -HalfPi); seg[2] = ('S', s.U); seg[3] = ('L', -HalfPi); seg[4] = ('R', s.V); n = 5; break;
         }
-        var pieces = new (char Kind, double Value)[n];
         for (int i = 0; i < n; i++)
         {
             var (kind, value) = seg[s.Back ? n - 1 - i : i];
             if (s.Flip) value = -value;
             if (s.Reflect) kind = kind switch { 'L' => 'R', 'R' => 'L', _ => 'S' };
-            pieces[i] = (kind, value);
+            output[i] = (kind, value);
         }
-        return new ReedsSheppPath(pieces, radius);
+        return n;
+    }
+
+    internal static ReedsSheppPath Build(in Solution s, double radius)
+    {
+        Span<(char Kind, double Value)> seg = stackalloc (char, double)[5];
+        int n = Pieces(s, seg);
+        return new ReedsSheppPath(seg[..n].ToArray(), radius);
     }
 }

@@ -105,6 +105,18 @@ public class PlannerTests
     }
 
     [Fact]
+    public void Starting_inside_the_goal_is_an_empty_path()
+    {
+        PlanningProblem problem = Lots.StraightIn();
+        PlanResult result = Planner.Plan(problem with { Start = problem.Goal.Pose.Offset(0.05) });
+        Assert.True(result.Found);
+        Assert.Equal(0, result.Length);
+        Assert.Equal(0, result.GearChanges);
+        Assert.Single(result.Path);
+        Assert.Equal(0, SpeedProfile.Build(result.Route!).ReferenceTime);
+    }
+
+    [Fact]
     public void A_failed_attempt_is_retried_with_the_next_settings()
     {
         var starved = new PlannerSettings { MaxExpansions = 1, ShotInterval = 1000, ShotRange = 0, Retry = PlannerSettings.Default with { Retry = null } };
