@@ -1,9 +1,507 @@
+using System.Numerics;
+using DailyRewardSystem;
+using Kestrova.Core;
+using Kestrova.Menu;
 using Kestrova.Platform.Engine;
+using Kestrova.Platform.Physics;
+using Kestrova.Platform.Render;
+using Kestrova.Platform.Rewards;
+using Kestrova.Platform.UI;
+using Kestrova.Rewards;
+using Kestrova.UI;
 
 namespace Kestrova.Content;
 
-/// <summary>Build position 1: the main menu with the garage.</summary>
+/// <summary>
+/// Build position 1: the garage with its turntable, the balances and the gift, daily-reward, prize, settings and
+/// language controls along the top, the regions on the left with their level panels, the car's class, price and
+/// buy/select on the right, and the gift, reward, prize, settings, rate-us and loading panels.
+/// </summary>
 public static class MainMenuScene
 {
-    public static void Build(Scene scene) => MinimalScene.Build(scene, "MAIN MENU");
+    /// <summary>Coins and diamonds a new player starts with.</summary>
+    public const int StartingCoins = 5000, StartingDiamonds = 1;
+
+    /// <summary>Levels per region, in the order of <see cref="Region.All"/>.</summary>
+    public static int LevelCount(Region region) => region.Name switch
+    {
+        "Prototype" => 12,
+        "City" or "CityTT" => 50,
+        _ => 40,
+    };
+
+    public static void Build(Scene scene)
+    {
+        scene.CreateObject("Languages").AddComponent<GameMultiLang>();
+        PrizeLists.Install(scene.Engine);
+        BuildGarageRoom(scene);
+
+        var canvas = UiFactory.Canvas(scene, "Canvas");
+        var menu = scene.CreateObject("MainMenu").AddComponent<MainMenu>();
+        menu.startingScore = StartingCoins;
+        menu.startingDiamond = StartingDiamonds;
+        var focus = scene.CreateObject("Focus").AddComponent<Sliders>();
+
+        var loading = BuildLoadingCard(canvas);
+        var top = BuildTopBar(canvas, menu);
+        BuildRegions(canvas, menu, loading);
+        BuildCommunity(canvas, menu);
+        BuildGiftPanel(scene, canvas, top.Gift, top.GiftBadge);
+        BuildDailyPanel(scene, canvas, top.Daily, top.DailyBadge);
+        BuildPrizePanel(scene, canvas, top.Prizes);
+        BuildSettingsPanel(canvas, menu, focus, top.Settings);
+        BuildRateUs(canvas, menu);
+        loading.Transform.SetParent(canvas.Transform, false);   // last child: drawn above everything
+    }
+
+    // ----- the garage room -----
+
+    private static void BuildGarageRoom(Scene scene)
+    {
+        var r = scene.Render;
+        r.SkyTop = Color.Hex("#0c1018");
+        r.SkyHorizon = Color.Hex("#1b2230");
+        r.FogColor = Color.Hex("#141a24");
+        r.FogDensity = 0.02f;
+        r.AmbientColor = Color.Hex("#6d7a92");
+        r.SunColor = Color.Hex("#fff1dc");
+        r.SunDirection = Vector3.Normalize(new Vector3(-0.35f, -1f, -0.45f));
+        r.ShadowDistance = 30f;
+
+        var cam = scene.CreateObject("Main Camera");
+        cam.Tag = Tags.MainCamera;
+        var camera = cam.AddComponent<Camera>();
+        camera.FieldOfView = 42f;
+        camera.DepthOfField.Enabled = true;
+        camera.DepthOfField.FocusDistance = 8.5f;
+        cam.AddComponent<GarageCamera>().bearingDegrees = 0f;
+
+        var floor = new MeshBuilder();
+        floor.Box(new Vector3(0, -0.05f, 0), new Vector3(40, 0.1f, 40), Color.Hex("#2a2f38"));
+        for (int i = -5; i <= 5; i++)   // floor tiles
+        {
+            floor.Box(new Vector3(i * 3.6f, 0.002f, 0), new Vector3(0.04f, 0.004f, 40), Color.Hex("#343a45"));
+            floor.Box(new Vector3(0, 0.002f, i * 3.6f), new Vector3(40, 0.004f, 0.04f), Color.Hex("#343a45"));
+        }
+        Solid(scene, "Floor", floor.ToMesh("garage floor"), new Vector3(40, 0.1f, 40), new Vector3(0, -0.05f, 0));
+
+        var walls = new MeshBuilder();
+        walls.Box(new Vector3(0, 4f, -12f), new Vector3(30, 8, 0.4f), Color.Hex("#3a4150"));
+        walls.Box(new Vector3(-12f, 4f, 0), new Vector3(0.4f, 8, 30), Color.Hex("#353c4a"));
+        walls.Box(new Vector3(12f, 4f, 0), new Vector3(0.4f, 8, 30), Color.Hex("#353c4a"));
+        for (int i = -3; i <= 3; i++)   // wall ribs
+            walls.Box(new Vector3(i * 4f, 4f, -11.75f), new Vector3(0.3f, 8, 0.2f), Color.Hex("#2c323e"));
+        walls.Box(new Vector3(0, 1.2f, -11.7f), new Vector3(30, 0.12f, 0.1f), Color.Hex("#f2a33a"));   // amber stripe
+        Static(scene, "Walls", walls.ToMesh("garage walls"), new Material(Color.White));
+
+        var lamps = new MeshBuilder();
+        for (int i = -1; i <= 1; i++)
+            lamps.Box(new Vector3(i * 4f, 7.6f, -1f), new Vector3(2.6f, 0.12f, 0.5f), Color.Hex("#fff6e0"));
+        Static(scene, "Ceiling lamps", lamps.ToMesh("lamps"), new Material(Color.White, ShaderKind.Unlit) { Emission = 1f });
+
+        // The turntable: a dark plinth, a lighter top, a glowing ring round its edge.
+        var stand = new MeshBuilder();
+        stand.Cylinder(new Vector3(0, 0.1f, 0), 3.4f, 0.2f, 48, Color.Hex("#1d2129"));
+        stand.Cylinder(new Vector3(0, 0.25f, 0), 3.1f, 0.1f, 48, Color.Hex("#4a5262"), Color.Hex("#575f70"));
+        Solid(scene, "Stand", stand.ToMesh("turntable"), new Vector3(6.2f, 0.3f, 6.2f), new Vector3(0, 0.15f, 0));
+        var ring = new MeshBuilder();
+        ring.Cylinder(new Vector3(0, 0.205f, 0), 3.2f, 0.02f, 48, Color.Hex("#f2a33a"));
+        Static(scene, "Stand ring", ring.ToMesh("turntable ring"), new Material(Color.White, ShaderKind.Unlit) { Emission = 1f });
+    }
+
+    private static GameObject Static(Scene scene, string name, Mesh mesh, Material material)
+    {
+        var go = scene.CreateObject(name);
+        var mr = go.AddComponent<MeshRenderer>();
+        mr.Mesh = mesh;
+        mr.Material = material;
+        mr.IsStatic = true;
+        return go;
+    }
+
+    private static void Solid(Scene scene, string name, Mesh mesh, Vector3 size, Vector3 center)
+    {
+        var go = Static(scene, name, mesh, new Material(Color.White));
+        var box = go.AddComponent<BoxCollider>();
+        box.Size = size;
+        box.Center = center;
+    }
+
+    // ----- the top bar -----
+
+    private sealed record TopBar(Button Gift, GameObject GiftBadge, Button Daily, GameObject DailyBadge, Button Prizes, Button Settings);
+
+    private static TopBar BuildTopBar(GameObject canvas, MainMenu menu)
+    {
+        var bar = UiFactory.Rect(canvas, "TopBar", Anchor.Top, new Vector2(0, 0), new Vector2(1920, 120));
+
+        var coins = UiFactory.Panel(bar, "Coins", Anchor.TopLeft, new Vector2(40, 26), new Vector2(300, 72), radius: 36f).GameObject;
+        UiFactory.Picture(coins, "Icon", MenuArt.Coin, Anchor.Left, new Vector2(8, 0), new Vector2(58, 58));
+        menu.MoneyValue = UiFactory.Text(coins, "Value", "0$", UiTheme.Hud, Anchor.Right, new Vector2(-22, 0), new Vector2(210, 60),
+            TextAlign.Right, UiTheme.Coin, bold: true);
+        var gems = UiFactory.Panel(bar, "Diamonds", Anchor.TopLeft, new Vector2(360, 26), new Vector2(220, 72), radius: 36f).GameObject;
+        UiFactory.Picture(gems, "Icon", MenuArt.Gem, Anchor.Left, new Vector2(8, 0), new Vector2(58, 58));
+        menu.DiamondValue = UiFactory.Text(gems, "Value", "0", UiTheme.Hud, Anchor.Right, new Vector2(-22, 0), new Vector2(130, 60),
+            TextAlign.Right, UiTheme.Diamond, bold: true);
+
+        var language = UiFactory.Dropdown(bar, "Language", Anchor.TopRight, new Vector2(-40, 26), new Vector2(300, 72),
+            "Select the Language", "English", "Türkçe", "Français", "Deutsch", "Español");
+        language.FontSize = UiTheme.Body;
+        language.GameObject.AddComponent<DropdownTranslator>().keys = ["menu_select_language"];
+        language.OnValueChanged.AddPersistentListener(v =>
+        {
+            menu.HandleInputData(v);
+            menu.ApplyLanguageChanges();
+        });
+
+        var settings = IconButton(bar, "SettingsButton", MenuArt.Gear, new Vector2(-370, 26));
+        var prizes = IconButton(bar, "PrizesButton", MenuArt.Clock, new Vector2(-470, 26));
+        var daily = IconButton(bar, "DailyButton", MenuArt.Calendar, new Vector2(-570, 26));
+        var gift = IconButton(bar, "GiftButton", MenuArt.Gift, new Vector2(-670, 26));
+        return new TopBar(gift, Badge(gift.GameObject), daily, Badge(daily.GameObject), prizes, settings);
+    }
+
+    private static Button IconButton(GameObject parent, string name, Texture icon, Vector2 offset)
+    {
+        var b = UiFactory.Button(parent, name, "", Anchor.TopRight, offset, new Vector2(80, 72));
+        UiFactory.Picture(b.GameObject, "Icon", icon, Anchor.Center, Vector2.Zero, new Vector2(56, 56));
+        return b;
+    }
+
+    /// <summary>A red dot on a button's corner: something is waiting there.</summary>
+    private static GameObject Badge(GameObject button)
+    {
+        var badge = UiFactory.Picture(button, "Badge", MenuArt.Dot, Anchor.TopRight, new Vector2(10, -10), new Vector2(26, 26)).GameObject;
+        badge.SetActive(false);
+        return badge;
+    }
+
+    // ----- regions and their level panels -----
+
+    private static void BuildRegions(GameObject canvas, MainMenu menu, GameObject loading)
+    {
+        var levelPanels = Region.All.ToDictionary(r => r.SceneName,
+            r => LevelSelectPanel.Build(canvas, r.SceneName, inGarage: true, LevelCount(r)).GameObject);
+
+        var play = UiFactory.Button(canvas, "Play", "PLAY", Anchor.Left, new Vector2(40, 0), new Vector2(420, 120), ButtonStyle.Primary, 56f);
+        MenuText.Translate(play, "menu_play");
+
+        var regions = UiFactory.Panel(canvas, "Regions", Anchor.Left, new Vector2(40, 0), new Vector2(460, 640)).GameObject;
+        MenuText.Add(regions, "Title", "menu_select_mode", "SELECT MODE", UiTheme.ButtonText, Anchor.Top, new Vector2(0, 20),
+            new Vector2(420, 50), bold: true);
+        var closeRegions = UiFactory.Button(regions, "Back", "X", Anchor.TopRight, new Vector2(-10, 10), new Vector2(64, 64), ButtonStyle.Flat);
+        closeRegions.OnClick.AddPersistentListener(() => regions.SetActive(false));
+        regions.SetActive(false);
+        play.OnClick.AddPersistentListener(() =>
+        {
+            menu.SetTrue(regions);
+            menu.CheckVehicle();
+            menu.AdOnChance();
+        });
+
+        var tutorial = RegionButton(regions, "Tutorial", "menu_tutorial", 90);
+        tutorial.OnClick.AddPersistentListener(() => menu.SetTrue(levelPanels["PrototypeScene"]));
+
+        var cityModes = ModePanel(canvas, "CityModes", "menu_city",
+            ("City", "menu_city", () => menu.SetTrue(levelPanels["CityScene"])),
+            ("CityTT", "menu_city_tt", () => menu.SetTrue(levelPanels["CitySceneTT"])));
+        menu.CityButton = RegionButton(regions, "City", "menu_city", 210);
+        menu.CityButton.OnClick.AddPersistentListener(() => menu.SetTrue(cityModes));
+        menu.CityWarningText = Warning(regions, "CityWarning", "menu_city_locked", 280);
+
+        var offRoadModes = ModePanel(canvas, "OffRoadModes", "menu_offroad",
+            ("Swamp", "menu_offroad", () => menu.SetTrue(levelPanels["SwampMap"])),
+            ("SwampTT", "menu_offroad_tt", () => menu.SetTrue(levelPanels["SwampMapTT"])));
+        menu.OffRoadButton = RegionButton(regions, "OffRoad", "menu_offroad", 350);
+        menu.OffRoadButton.OnClick.AddPersistentListener(() => menu.SetTrue(offRoadModes));
+        menu.OffroadWarningText = Warning(regions, "OffroadWarning", "menu_offroad_locked", 420);
+
+        var rideModes = ModePanel(canvas, "RideModes", "menu_ride",
+            (GameScenes.Ride, "menu_ride", () => { menu.SetTrue(loading); menu.LoadLevel(GameScenes.Ride); }),
+            (GameScenes.RideTimed, "menu_ride_tt", () => { menu.SetTrue(loading); menu.LoadLevel(GameScenes.RideTimed); }));
+        menu.RaroravUzareButton = RegionButton(regions, "Ride", "menu_ride", 490);
+        menu.RaroravUzareButton.OnClick.AddPersistentListener(() => menu.SetTrue(rideModes));
+        menu.RaroravUzareText = Warning(regions, "RideWarning", "menu_ride_locked", 560);
+
+        // The level panels sit above the mode panels, which sit above the regions.
+        foreach (var panel in levelPanels.Values) panel.Transform.SetParent(canvas.Transform, false);
+    }
+
+    private static Button RegionButton(GameObject parent, string name, string key, float y)
+    {
+        var b = UiFactory.Button(parent, name, name.ToUpperInvariant(), Anchor.Top, new Vector2(0, y), new Vector2(400, 84));
+        return MenuText.Translate(b, key);
+    }
+
+    private static GameObject Warning(GameObject parent, string name, string key, float y) =>
+        MenuText.Add(parent, name, key, "", 22f, Anchor.Top, new Vector2(0, y), new Vector2(420, 56), color: UiTheme.TextDim).GameObject;
+
+    /// <summary>A small panel beside the regions with one button per mode of a region.</summary>
+    private static GameObject ModePanel(GameObject canvas, string name, string titleKey, params (string Name, string Key, Action Click)[] modes)
+    {
+        var panel = UiFactory.Panel(canvas, name, Anchor.Left, new Vector2(520, 0), new Vector2(460, 120 + modes.Length * 110)).GameObject;
+        MenuText.Add(panel, "Title", titleKey, name, UiTheme.ButtonText, Anchor.Top, new Vector2(0, 20), new Vector2(420, 50), bold: true);
+        for (int i = 0; i < modes.Length; i++)
+        {
+            var (mode, key, click) = modes[i];
+            var b = UiFactory.Button(panel, mode, mode, Anchor.Top, new Vector2(0, 90 + i * 110), new Vector2(400, 90), ButtonStyle.Primary);
+            MenuText.Translate(b, key).OnClick.AddPersistentListener(click);
+        }
+        var close = UiFactory.Button(panel, "Back", "X", Anchor.TopRight, new Vector2(-10, 10), new Vector2(64, 64), ButtonStyle.Flat);
+        close.OnClick.AddPersistentListener(() => panel.SetActive(false));
+        panel.SetActive(false);
+        return panel;
+    }
+
+    // ----- community links -----
+
+    private static void BuildCommunity(GameObject canvas, MainMenu menu)
+    {
+        var row = UiFactory.Rect(canvas, "Community", Anchor.BottomLeft, new Vector2(40, -30), new Vector2(900, 64));
+        (string Name, Action Click)[] links =
+        [
+            ("Discord", menu.DiscordButton), ("YouTube", menu.youtubeButton), ("Instagram", menu.instaButton),
+            ("Twitter", menu.twitterButton),
+        ];
+        for (int i = 0; i < links.Length; i++)
+        {
+            var b = UiFactory.Button(row, links[i].Name, links[i].Name, Anchor.Left, new Vector2(i * 172, 0), new Vector2(160, 64),
+                fontSize: 24f);
+            b.OnClick.AddPersistentListener(links[i].Click);
+        }
+        var mail = UiFactory.Button(row, "Feedback", "FEEDBACK", Anchor.Left, new Vector2(4 * 172, 0), new Vector2(200, 64), fontSize: 24f);
+        MenuText.Translate(mail, "menu_feedback").OnClick.AddPersistentListener(menu.mailButton);
+    }
+
+    // ----- panels -----
+
+    /// <summary>A full-screen shade that keeps the pointer off what lies behind, with a panel on it.</summary>
+    private static (GameObject Shade, GameObject Box) Modal(GameObject canvas, string name, Vector2 size, string titleKey, string title)
+    {
+        var shade = UiFactory.Panel(canvas, name, Anchor.Stretch, Vector2.Zero, Vector2.Zero, Color.Hex("#05070ba8"), 0f).GameObject;
+        var box = UiFactory.Panel(shade, "Box", Anchor.Center, Vector2.Zero, size).GameObject;
+        MenuText.Add(box, "Title", titleKey, title, UiTheme.Heading, Anchor.Top, new Vector2(0, 26), new Vector2(size.X - 160, 70), bold: true);
+        shade.SetActive(false);
+        return (shade, box);
+    }
+
+    private static Button CloseButton(GameObject box, GameObject panel)
+    {
+        var close = UiFactory.Button(box, "Close", "X", Anchor.TopRight, new Vector2(-18, 18), new Vector2(72, 72), ButtonStyle.Flat);
+        close.OnClick.AddPersistentListener(() => panel.SetActive(false));
+        return close;
+    }
+
+    private static void BuildGiftPanel(Scene scene, GameObject canvas, Button giftButton, GameObject badge)
+    {
+        var (panel, box) = Modal(canvas, "GiftPanel", new Vector2(760, 520), "gift_title", "FREE GIFT");
+        CloseButton(box, panel);
+        UiFactory.Picture(box, "Icon", MenuArt.Gift, Anchor.Top, new Vector2(0, 110), new Vector2(140, 140));
+        var text = MenuText.Add(box, "GiftText", "gift_hint", "", UiTheme.ButtonText, Anchor.Top, new Vector2(0, 270), new Vector2(680, 130),
+            color: UiTheme.Coin, bold: true);
+        var again = UiFactory.Button(box, "Again", "WATCH AD", Anchor.Bottom, new Vector2(0, -36), new Vector2(360, 84), ButtonStyle.Primary);
+        MenuText.Translate(again, "gift_watch_ad");
+        var noMore = UiFactory.Panel(box, "NoMoreGift", Anchor.Stretch, new Vector2(0, 60), new Vector2(-40, -160), Color.Hex("#141a24f8")).GameObject;
+        MenuText.Add(noMore, "Text", "gift_none", "", UiTheme.ButtonText, Anchor.Center, Vector2.Zero, new Vector2(640, 200));
+
+        var gift = scene.CreateObject("FreeGift").AddComponent<AdsManager>();
+        gift.GiftButton = giftButton;
+        gift.GiftPanel = panel;
+        gift.GiftText = text;
+        gift.giftNotification = badge;
+        gift.noMoreGiftPanel = noMore;
+        // The panel's own button tries again while a gift is due (for example when no advert was ready the first time).
+        again.OnClick.AddPersistentListener(gift.OnGiftButtonClick);
+    }
+
+    private static void BuildDailyPanel(Scene scene, GameObject canvas, Button openButton, GameObject badge)
+    {
+        var (panel, box) = Modal(canvas, "DailyPanel", new Vector2(760, 560), "daily_title", "DAILY REWARD");
+        var close = CloseButton(box, panel);
+        var icon1 = UiFactory.Picture(box, "Icon1", MenuArt.Coin, Anchor.Top, new Vector2(-90, 120), new Vector2(150, 150));
+        var icon2 = UiFactory.Picture(box, "Icon2", MenuArt.Coin, Anchor.Top, new Vector2(90, 140), new Vector2(110, 110));
+        var amount = UiFactory.Text(box, "Amount", "", 64f, Anchor.Top, new Vector2(0, 290), new Vector2(600, 90), color: UiTheme.Coin, bold: true);
+        var claim = UiFactory.Button(box, "Claim", "CLAIM", Anchor.Bottom, new Vector2(0, -40), new Vector2(360, 90), ButtonStyle.Primary);
+        MenuText.Translate(claim, "daily_claim");
+        // Over the icons and the claim button while no reward is due, so the claim cannot be pressed.
+        var noMore = UiFactory.Panel(box, "NoMoreRewards", Anchor.Stretch, new Vector2(0, 60), new Vector2(-40, -160), Color.Hex("#141a24f8")).GameObject;
+        MenuText.Add(noMore, "Text", "daily_come_back", "", UiTheme.Heading * 0.8f, Anchor.Center, Vector2.Zero, new Vector2(640, 200), bold: true);
+
+        var daily = scene.CreateObject("DailyRewards").AddComponent<DailyRewards>();
+        daily.rewardsCanvas = panel;
+        daily.openButton = openButton;
+        daily.closeButton = close;
+        daily.rewardImage = icon1;
+        daily.rewardImage2 = icon2;
+        daily.rewardAmountText = amount;
+        daily.claimButton = claim;
+        daily.rewardsNotification = badge;
+        daily.noMoreRewardsPanel = noMore;
+        daily.iconCoinsSprite = MenuArt.Coin;
+        daily.iconGemsSprite = MenuArt.Gem;
+        daily.rewardsDB = DailyRewardList.Create();
+    }
+
+    private static void BuildPrizePanel(Scene scene, GameObject canvas, Button openButton)
+    {
+        var (panel, box) = Modal(canvas, "PrizesPanel", new Vector2(1300, 660), "prizes_title", "BONUS PRIZES");
+        CloseButton(box, panel);
+        openButton.OnClick.AddPersistentListener(() => panel.SetActive(true));
+
+        MenuText.Add(box, "DailyTitle", "prizes_daily", "", UiTheme.ButtonText, Anchor.Top, new Vector2(0, 110), new Vector2(1000, 50),
+            color: UiTheme.Accent, bold: true);
+        var calendarView = box.AddComponent<DailyPrizePanel>();
+        int days = PrizeLists.Daily.Length;
+        for (int d = 0; d < days; d++)
+        {
+            float x = (d - (days - 1) / 2f) * 165f;
+            var tile = UiFactory.Panel(box, "Day" + (d + 1), Anchor.Top, new Vector2(x, 170), new Vector2(150, 170), radius: 14f);
+            tile.RaycastTarget = false;
+            var day = MenuText.Add(tile.GameObject, "Label", "prizes_day", "DAY", 22f, Anchor.Top, new Vector2(0, 10), new Vector2(140, 30));
+            UiFactory.Text(tile.GameObject, "Number", (d + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 40f, Anchor.Top,
+                new Vector2(0, 36), new Vector2(140, 50), bold: true);
+            UiFactory.Picture(tile.GameObject, "Icon", MenuArt.Star, Anchor.Top, new Vector2(0, 88), new Vector2(40, 40));
+            calendarView.dayAmounts.Add(UiFactory.Text(tile.GameObject, "Amount", "", 26f, Anchor.Bottom, new Vector2(0, -6),
+                new Vector2(140, 36), color: UiTheme.Coin, bold: true));
+            calendarView.dayTiles.Add(tile);
+            _ = day;
+        }
+        var claimDaily = UiFactory.Button(box, "ClaimDaily", "CLAIM", Anchor.Top, new Vector2(-300, 370), new Vector2(300, 80), ButtonStyle.Primary);
+        MenuText.Translate(claimDaily, "prizes_claim");
+        calendarView.claimButton = claimDaily;
+        calendarView.countdownText = UiFactory.Text(box, "DailyNext", "", UiTheme.Body, Anchor.Top, new Vector2(-300, 455), new Vector2(400, 40),
+            color: UiTheme.TextDim);
+
+        MenuText.Add(box, "TimedTitle", "prizes_timed", "", UiTheme.ButtonText, Anchor.Top, new Vector2(300, 370), new Vector2(440, 50),
+            color: UiTheme.Accent, bold: true);
+        var timedView = box.AddComponent<TimedPrizePanel>();
+        timedView.prizeImage = UiFactory.Picture(box, "TimedIcon", MenuArt.Clock, Anchor.Top, new Vector2(200, 440), new Vector2(70, 70));
+        timedView.amountText = UiFactory.Text(box, "TimedAmount", "", 40f, Anchor.Top, new Vector2(300, 440), new Vector2(140, 70),
+            color: UiTheme.Coin, bold: true);
+        var claimTimed = UiFactory.Button(box, "ClaimTimed", "CLAIM", Anchor.Top, new Vector2(300, 530), new Vector2(300, 80), ButtonStyle.Primary);
+        MenuText.Translate(claimTimed, "prizes_claim");
+        timedView.claimButton = claimTimed;
+        timedView.countdownText = UiFactory.Text(box, "TimedNext", "", UiTheme.Body, Anchor.Top, new Vector2(440, 455), new Vector2(200, 40),
+            color: UiTheme.TextDim);
+        MenuText.Add(box, "Points", "prizes_points", "", 22f, Anchor.Bottom, new Vector2(-300, -40), new Vector2(500, 40), color: UiTheme.TextDim);
+
+        var hooks = scene.CreateObject("PrizeHooks");
+        hooks.AddComponent<IntegrationDailyRewards>();
+        hooks.AddComponent<IntegrationTimedRewards>();
+    }
+
+    private static void BuildSettingsPanel(GameObject canvas, MainMenu menu, Sliders sliders, Button openButton)
+    {
+        var (panel, box) = Modal(canvas, "SettingsPanel", new Vector2(1560, 900), "settings_title", "SETTINGS");
+        CloseButton(box, panel);
+        openButton.OnClick.AddPersistentListener(() => panel.SetActive(true));
+
+        // Left column: the menu's volume, graphics quality and on-screen controls.
+        var left = UiFactory.Rect(box, "General", Anchor.TopLeft, new Vector2(50, 120), new Vector2(700, 740));
+        Caption(left, "VolumeLabel", "settings_volume", 0);
+        var volume = UiFactory.Slider(left, "Volume", Anchor.TopLeft, new Vector2(0, 50), new Vector2(680, 48));
+        volume.OnValueChanged.AddPersistentListener(_ => menu.ChangeVolume());
+        menu.volumeSlider = volume;
+
+        Caption(left, "GraphicsLabel", "settings_quality", 130);
+        (string Name, string Key, Action Click)[] quality =
+        [
+            ("QualityLow", "settings_quality_low", menu.SetQualityLow), ("QualityMedium", "settings_quality_medium", menu.SetQualityMedium),
+            ("QualityHigh", "settings_quality_high", menu.SetQualityHigh), ("QualityUltra", "settings_quality_ultra", menu.SetQualityUltra),
+        ];
+        Row(left, quality, 180);
+
+        Caption(left, "FocusLabel", "settings_camera_focus", 450);
+        var focus = UiFactory.Slider(left, "Focus", Anchor.TopLeft, new Vector2(0, 500), new Vector2(680, 48), 2f, 20f);
+        focus.SetValueWithoutNotify(8.5f);
+        focus.OnValueChanged.AddPersistentListener(_ => sliders.Focus(focus));
+
+        // Right column: the settings menu proper.
+        var right = UiFactory.Rect(box, "More", Anchor.TopRight, new Vector2(-50, 120), new Vector2(700, 740));
+        var settings = panel.AddComponent<SettingsMenu>();
+        Caption(right, "EngineLabel", "settings_engine_volume", 0);
+        settings.engineVolume = UiFactory.Slider(right, "EngineVolume", Anchor.TopLeft, new Vector2(0, 50), new Vector2(680, 48));
+        settings.engineVolume.OnValueChanged.AddPersistentListener(_ => settings.SetEngineVolume());
+        Caption(right, "MusicLabel", "settings_music_volume", 120);
+        settings.musicVolume = UiFactory.Slider(right, "MusicVolume", Anchor.TopLeft, new Vector2(0, 170), new Vector2(680, 48));
+        settings.musicVolume.OnValueChanged.AddPersistentListener(_ => settings.SetMusicVolume());
+
+        settings.showDistance = UiFactory.Toggle(right, "ShowDistance", "SHOW DISTANCE", Anchor.TopLeft, new Vector2(0, 250), new Vector2(330, 60));
+        MenuText.TranslateChild(settings.showDistance.GameObject, "Label", "settings_show_distance");
+        settings.showDistance.OnValueChanged.AddPersistentListener(_ => settings.SetShowDistance());
+        settings.coinAudio = UiFactory.Toggle(right, "CoinAudio", "COIN SOUND", Anchor.TopLeft, new Vector2(350, 250), new Vector2(330, 60));
+        MenuText.TranslateChild(settings.coinAudio.GameObject, "Label", "settings_coin_sound");
+        settings.coinAudio.OnValueChanged.AddPersistentListener(_ => settings.SetCoinAudio());
+
+        Caption(right, "ResolutionLabel", "settings_resolution", 340, 430);
+        settings.currentResolution = UiFactory.Text(right, "CurrentResolution", "", UiTheme.Body, Anchor.TopLeft, new Vector2(440, 340),
+            new Vector2(240, 40), TextAlign.Right, UiTheme.Accent, bold: true);
+        (string Name, string Key, Action Click)[] resolutions =
+        [
+            ("Resolution0", "", () => settings.SetResolution(0)), ("Resolution1", "", () => settings.SetResolution(1)),
+            ("Resolution2", "", () => settings.SetResolution(2)),
+        ];
+        Row(right, resolutions, 390, ["500", "720P", "1080P"]);
+
+        Caption(right, "QualityLabel", "settings_quality", 480, 430);
+        settings.currentQuality = UiFactory.Text(right, "CurrentQuality", "", UiTheme.Body, Anchor.TopLeft, new Vector2(440, 480),
+            new Vector2(240, 40), TextAlign.Right, UiTheme.Accent, bold: true);
+        (string Name, string Key, Action Click)[] qualities =
+        [
+            ("Quality0", "settings_quality_low", () => settings.SetQualityLevel(0)),
+            ("Quality3", "settings_quality_medium", () => settings.SetQualityLevel(3)),
+            ("Quality5", "settings_quality_high", () => settings.SetQualityLevel(5)),
+        ];
+        Row(right, qualities, 530);
+
+        Caption(right, "CodeLabel", "settings_code", 620);
+        settings.cheatBox = UiFactory.InputField(right, "Code", "", Anchor.TopLeft, new Vector2(0, 670), new Vector2(480, 64));
+        var enter = UiFactory.Button(right, "Enter", "ENTER", Anchor.TopLeft, new Vector2(500, 670), new Vector2(180, 64));
+        MenuText.Translate(enter, "settings_enter").OnClick.AddPersistentListener(settings.EnterCheat);
+    }
+
+    private static void Caption(GameObject column, string name, string key, float y, float width = 680) =>
+        MenuText.Add(column, name, key, "", UiTheme.Body, Anchor.TopLeft, new Vector2(0, y), new Vector2(width, 40), TextAlign.Left, bold: true);
+
+    /// <summary>A row of equal buttons across a column; a button without a key keeps its given caption.</summary>
+    private static void Row(GameObject column, (string Name, string Key, Action Click)[] buttons, float y, string[]? captions = null)
+    {
+        float gap = 14f, w = (680f - gap * (buttons.Length - 1)) / buttons.Length;
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            var (name, key, click) = buttons[i];
+            var b = UiFactory.Button(column, name, captions?[i] ?? "", Anchor.TopLeft, new Vector2(i * (w + gap), y), new Vector2(w, 72),
+                fontSize: 26f);
+            if (key.Length > 0) MenuText.Translate(b, key);
+            b.OnClick.AddPersistentListener(click);
+        }
+    }
+
+    private static void BuildRateUs(GameObject canvas, MainMenu menu)
+    {
+        var (panel, box) = Modal(canvas, "RateUs", new Vector2(900, 560), "rate_title", "ENJOYING THE GAME?");
+        var rate = panel.AddComponent<RATEUS>();
+        MenuText.Add(box, "Text", "rate_text", "", UiTheme.ButtonText, Anchor.Top, new Vector2(0, 120), new Vector2(800, 120));
+        for (int s = 0; s < 5; s++)
+            UiFactory.Picture(box, "Star" + (s + 1), MenuArt.Star, Anchor.Top, new Vector2((s - 2) * 80, 250), new Vector2(70, 70));
+        var now = UiFactory.Button(box, "Rate", "RATE NOW", Anchor.Bottom, new Vector2(-210, -120), new Vector2(380, 84), ButtonStyle.Primary);
+        MenuText.Translate(now, "rate_now").OnClick.AddPersistentListener(() => { rate.Rate(); panel.SetActive(false); });
+        var feedback = UiFactory.Button(box, "Feedback", "SEND FEEDBACK", Anchor.Bottom, new Vector2(210, -120), new Vector2(380, 84));
+        MenuText.Translate(feedback, "rate_feedback").OnClick.AddPersistentListener(() => { rate.Feedback(); panel.SetActive(false); });
+        var never = UiFactory.Button(box, "Never", "DON'T SHOW AGAIN", Anchor.Bottom, new Vector2(-210, -24), new Vector2(380, 76), ButtonStyle.Flat,
+            26f);
+        MenuText.Translate(never, "rate_never").OnClick.AddPersistentListener(() => { rate.DontShowAgain(); panel.SetActive(false); });
+        var later = UiFactory.Button(box, "Later", "LATER", Anchor.Bottom, new Vector2(210, -24), new Vector2(380, 76), ButtonStyle.Flat, 26f);
+        MenuText.Translate(later, "menu_later").OnClick.AddPersistentListener(() => panel.SetActive(false));
+        menu.RateUsMenu = panel;
+    }
+
+    private static GameObject BuildLoadingCard(GameObject canvas)
+    {
+        var card = UiFactory.Panel(canvas, "Loading", Anchor.Stretch, Vector2.Zero, Vector2.Zero, Color.Hex("#0b0f16f2"), 0f).GameObject;
+        MenuText.Add(card, "Text", "menu_loading", "LOADING...", UiTheme.Heading, Anchor.Center, Vector2.Zero, new Vector2(900, 100),
+            color: UiTheme.Accent, bold: true);
+        card.SetActive(false);
+        return card;
+    }
 }

@@ -8,6 +8,9 @@ public static class MenuArt
 {
     private const int Size = 96;
 
+    // Declared before the icons: static fields initialise in order, and the icons are drawn as they initialise.
+    private static readonly Color Gold = Color.Hex("#ffc93c");
+
     public static readonly Texture Star = Icon("star", p => InStar(p, 0.47f, 0.2f) ? Gold : null);
     public static readonly Texture StarSlot = Icon("star slot", p => InStar(p, 0.47f, 0.2f) ? Color.Hex("#ffffff38") : null);
 
@@ -85,7 +88,24 @@ public static class MenuArt
         return hourHand || minuteHand ? Color.Hex("#e8ecf2") : Color.Hex("#2a3342");
     });
 
-    private static readonly Color Gold = Color.Hex("#ffc93c");
+    /// <summary>A chevron pointing right; the left one is its mirror.</summary>
+    public static readonly Texture ArrowRight = Icon("arrow right", p => Chevron(p) ? Color.Hex("#f4f6fa") : null);
+    public static readonly Texture ArrowLeft = Icon("arrow left", p => Chevron(new Vector2(1f - p.X, p.Y)) ? Color.Hex("#f4f6fa") : null);
+
+    public static readonly Texture Dot = Icon("dot", p => Vector2.Distance(p, new Vector2(0.5f)) < 0.46f ? Color.Hex("#e0533d") : null);
+
+    private static bool Chevron(Vector2 p)
+    {
+        // Two thick strokes meeting at the right: distance to the segments (0.32,0.18)-(0.68,0.5) and back to (0.32,0.82).
+        static float Seg(Vector2 p, Vector2 a, Vector2 b)
+        {
+            var ab = b - a;
+            float t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+            return Vector2.Distance(p, a + ab * t);
+        }
+        var tip = new Vector2(0.66f, 0.5f);
+        return MathF.Min(Seg(p, new Vector2(0.34f, 0.16f), tip), Seg(p, new Vector2(0.34f, 0.84f), tip)) < 0.075f;
+    }
 
     /// <summary>A square icon; each pixel is 4×4 samples of <paramref name="shape"/> (null = transparent) for soft edges.</summary>
     private static Texture Icon(string name, Func<Vector2, Color?> shape)

@@ -21,7 +21,13 @@ public static class MenuText
     /// <summary>Translates the caption of a button made by <see cref="UiFactory.Button"/>.</summary>
     public static Button Translate(Button button, string key)
     {
-        if (button.Transform.Find("Text")?.GameObject is { } caption) caption.AddComponent<TextTranslator>().key = key;
+        TranslateChild(button.GameObject, "Text", key);
         return button;
+    }
+
+    /// <summary>Translates the label of a widget's child (a toggle's "Label", a button's "Text").</summary>
+    public static void TranslateChild(GameObject widget, string child, string key)
+    {
+        if (widget.Transform.Find(child)?.GameObject is { } label) label.AddComponent<TextTranslator>().key = key;
     }
 }

@@ -1,0 +1,159 @@
+using Kestrova.Content;
+using Kestrova.Menu;
+using Kestrova.Platform.Device;
+using Kestrova.Platform.Engine;
+using Kestrova.Platform.Prefs;
+using Kestrova.Platform.UI;
+using Kestrova.UI;
+
+namespace Kestrova.Tests.Menu;
+
+/// <summary>The main menu scene as the game builds it.</summary>
+[Collection("Static state")]
+public sealed class MainMenuSceneTests : IDisposable
+{
+    readonly TestGame game = new();
+    readonly List<string> loaded = [];
+
+    IPreferenceStore Prefs => game.Engine.Prefs;
+
+    public MainMenuSceneTests()
+    {
+        game.Engine.Device = new FixedDevice(game.Engine.Log, new DateTime(2025, 6, 1, 12, 0, 0));
+        game.Engine.Scenes.Register(GameScenes.Opening, _ => loaded.Add(GameScenes.Opening));
+        game.Engine.Scenes.Register(GameScenes.MainMenu, MainMenuScene.Build);
+        foreach (var name in GameScenes.Names.Skip(2)) game.Engine.Scenes.Register(name, s => loaded.Add(s.Name));
+    }
+
+    public void Dispose() => game.Dispose();
+
+    void Load()
+    {
+        game.Engine.Scenes.LoadNow(GameScenes.MainMenu);
+        game.Frame(0.02f);
+    }
+
+    T Widget<T>(string path) where T : Component => game.Scene.Find(path)!.GetComponent<T>()!;
+    bool Shown(string path) => game.Scene.Find(path) is not null;
+
+    [Fact]
+    public void A_first_launch_shows_the_starting_balances_and_both_rewards_waiting_with_a_clean_log()
+    {
+        Load();
+        Assert.Equal(("5000$", "1"), (Widget<Label>("TopBar/Coins/Value").Text, Widget<Label>("TopBar/Diamonds/Value").Text));
+        Assert.True(Shown("GiftButton/Badge"));
+        Assert.True(Shown("DailyButton/Badge"));
+        Assert.False(Shown("RateUs"));
+        Assert.DoesNotContain(game.Engine.Log.Entries, e => e.Level != LogLevel.Info);
+    }
+
+    [Theory]
+    [InlineData("en")]
+    [InlineData("tr")]
+    [InlineData("fr")]
+    [InlineData("de")]
+    [InlineData("sp")]
+    public void Every_label_of_the_menu_finds_its_text_in_every_language(string language)
+    {
+        Prefs.SetInt("NewPlayer", 1);
+        Prefs.SetString("_language", language);
+        Load();
+        var keys = game.Scene.AllObjects().SelectMany(o => o.GetComponents<TextTranslator>()).Select(t => t.key)
+            .Concat(game.Scene.AllObjects().SelectMany(o => o.GetComponents<DropdownTranslator>()).SelectMany(t => t.keys)).ToList();
+        Assert.True(keys.Count > 60);
+        Assert.All(keys, k => Assert.True(GameMultiLang.Fields!.ContainsKey(k), $"{language}: {k}"));
+    }
+
+    [Fact]
+    public void The_title_of_a_hidden_panel_is_translated_when_it_opens()
+    {
+        Prefs.SetInt("NewPlayer", 1);
+        Prefs.SetString("_language", "de");
+        Load();
+        game.Engine.Ui.Click("SettingsButton");
+        game.Frame();
+        Assert.Equal("EINSTELLUNGEN", Widget<Label>("SettingsPanel/Box/Title").Text);
+    }
+
+    [Theory]
+    [InlineData(0, false, false)]
+    [InlineData(1, true, false)]
+    [InlineData(2, false, true)]
+    public void Play_opens_the_regions_with_the_buttons_the_vehicle_class_allows(int playerClass, bool city, bool offRoad)
+    {
+        Prefs.SetInt("NewPlayer", 1);
+        Prefs.SetInt("PlayerClass", playerClass);
+        Load();
+        game.Engine.Ui.Click("Play");
+        Assert.True(Shown("Regions"));
+        Assert.Equal((city, offRoad, false), (Widget<Button>("Regions/City").Interactable, Widget<Button>("Regions/OffRoad").Interactable,
+            Widget<Button>("Regions/Ride").Interactable));
+        Assert.Equal((!city, !offRoad, true), (Shown("Regions/CityWarning"), Shown("Regions/OffroadWarning"), Shown("Regions/RideWarning")));
+    }
+
+    [Fact]
+    public void A_city_car_reaches_city_level_0_through_regions_mode_and_level_panel()
+    {
+        Prefs.SetInt("NewPlayer", 1);
+        Prefs.SetInt("PlayerClass", 1);
+        Prefs.SetInt("LevelNumCity", 1);
+        Prefs.SetInt("LevelIDCity", 3);
+        Load();
+        foreach (var path in new[] { "Play", "Regions/City", "CityModes/City", "Levels CityScene/Grid/Level 0", "Levels CityScene/Dialog/Start" })
+        {
+            game.Engine.Ui.Click(path);
+            game.Frame();                 // a panel shown by a click fills itself when its first frame starts
+        }
+        Assert.Equal((0, "CityScene"), (Prefs.GetInt("LevelIDCity"), game.Scene.Name));
+    }
+
+    [Fact]
+    public void The_ride_buttons_load_their_scene_in_the_background_behind_the_loading_card()
+    {
+        Prefs.SetInt("NewPlayer", 1);
+        Prefs.SetInt("LevelIDSwamp", 30);
+        Load();
+        game.Engine.Ui.Click("Play");
+        game.Engine.Ui.Click("Regions/Ride");
+        game.Engine.Ui.Click("RideModes/RaroravUzareTT");
+        Assert.True(Shown("Loading"));
+        game.Frames(3);
+        Assert.Equal("RaroravUzareTT", game.Scene.Name);
+    }
+
+    [Fact]
+    public void The_language_drop_down_stores_the_code_and_reloads_the_menu()
+    {
+        Prefs.SetInt("NewPlayer", 1);
+        Load();
+        game.Engine.Ui.Choose("TopBar/Language", 3);
+        game.Frame();
+        Assert.Equal("fr", Prefs.GetString("_language"));
+        Assert.Equal(GameScenes.MainMenu, game.Scene.Name);
+        Assert.Equal("JOUER", Widget<Label>("Play/Text").Text);
+    }
+
+    [Fact]
+    public void The_rate_us_buttons_store_their_answer_and_close_the_prompt()
+    {
+        Prefs.SetInt("NewPlayer", 1);
+        Prefs.SetInt("LevelIDPrototype", 5);
+        Load();
+        Assert.True(Shown("RateUs"));
+        game.Engine.Ui.Click("RateUs/Box/Never");
+        Assert.Equal((false, 1, false), (Shown("RateUs"), Prefs.GetInt("DontShowRateUs"), Prefs.HasKey("RatedUs")));
+    }
+
+    [Fact]
+    public void Claiming_the_first_daily_reward_pays_it_and_covers_the_claim_button()
+    {
+        Load();
+        game.Engine.Ui.Click("DailyButton");
+        Assert.Equal("+500", Widget<Label>("DailyPanel/Box/Amount").Text);
+        game.Engine.Ui.Click("DailyPanel/Box/Claim");
+        game.Frame(0.02f);
+        Assert.Equal(("5500$", 1, 1), (Widget<Label>("TopBar/Coins/Value").Text, Prefs.GetInt("Next_Reward_Index"), Prefs.GetInt("FirstDailyReward")));
+        Assert.True(Shown("DailyPanel/Box/NoMoreRewards"));
+        Assert.False(Shown("DailyButton/Badge"));
+    }
+}
