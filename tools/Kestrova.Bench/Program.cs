@@ -4,6 +4,7 @@ using Kestrova.Bench;
 var verbs = new Dictionary<string, Action<string[]>>
 {
     ["engine"] = EngineBench.Run,
+    ["vehicles"] = VehicleBench.Table,
 };
 if (args.Length == 0 || !verbs.TryGetValue(args[0], out var run))
 {

@@ -62,6 +62,7 @@ public abstract class Behaviour : Component
     protected IDeviceServices Device => Engine.Device;
     protected ResourceCatalog Resources => Engine.Resources;
     protected Kestrova.Platform.Physics.IPhysicsWorld Physics => Engine.Physics;
+    protected Kestrova.Platform.Vehicles.VehicleController Vehicles => Kestrova.Platform.Vehicles.VehicleController.Of(Engine);
 
     public Routine StartCoroutine(IEnumerator<Wait?> routine) => Engine.Routines.Start(this, routine);
     public void StopCoroutine(Routine routine) => routine.Stop();

@@ -1,0 +1,4 @@
+namespace Kestrova.Platform.Vehicles;
+
+/// <summary>Which wheels the engine drives.</summary>
+public enum DriveLayout { Front, Rear, All }

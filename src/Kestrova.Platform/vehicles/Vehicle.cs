@@ -1,0 +1,403 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Kestrova.Platform.Engine;
+using Kestrova.Platform.Physics;
+using Kestrova.Platform.Render;
+
+namespace Kestrova.Platform.Vehicles;
+
+/// <summary>
+/// A car on four ray-cast wheels. Each physics substep every wheel casts a ray down its suspension, and the
+/// spring, damper and tyre forces of all four are worked out from the same state and then applied as impulses.
+/// Tyres: lateral force from the slip angle, longitudinal drive, brakes and rolling resistance, both held inside
+/// the friction circle. The engine gives full torque at low speed and constant power above, cut at
+/// <see cref="MaxSpeed"/>. Neutral and engine off drive nothing; brakes always work; below walking pace with no
+/// throttle the car holds still.
+/// </summary>
+public sealed class Vehicle : Behaviour, IUpdate, ILateUpdate
+{
+    private const float AirDensity = 1.225f, Gravity = 9.81f, HoldSpeed = 0.3f, SafeEvery = 0.5f;
+    private static int _nextId;
+
+    private VehicleSpec _spec = new();
+    private Wheel[] _wheels = [];
+    private Rigidbody? _rb;
+    private PhysicsWorld? _world;
+    private float _springRate, _damperRate, _maxEngineTorque, _maxBrakeTorque, _maxSpeed;
+    private bool _limitsSet;
+    private float _steer;                 // current steering angle of the middle of the front axle, rad
+    private float _safeTimer;
+    private Vector3 _safePosition;
+    private Quaternion _safeRotation = Quaternion.Identity;
+    private bool _hasSafePlace;
+    private readonly int _soundId = Interlocked.Increment(ref _nextId);
+
+    /// <summary>The car's numbers. Setting it rebuilds the wheels (do it while building the car).</summary>
+    public VehicleSpec Spec
+    {
+        get => _spec;
+        set
+        {
+            _spec = value;
+            BuildWheels();
+            if (!_limitsSet)
+            {
+                _maxEngineTorque = value.EngineTorque;
+                _maxBrakeTorque = value.BrakeTorque;
+                _maxSpeed = value.TopSpeedKmh;
+            }
+        }
+    }
+
+    public IReadOnlyList<Wheel> Wheels => _wheels;
+    public VehicleInput Controls { get; } = new();
+
+    /// <summary>The player's controls drive this car (an autopilot writes <see cref="Controls"/> itself).</summary>
+    public bool Controllable { get; set; }
+    public bool EngineRunning { get; set; }
+    public VehicleGear Gear { get; private set; } = VehicleGear.Drive;
+    public bool IsNeutral => Gear == VehicleGear.Neutral;
+
+    /// <summary>Engine torque at full throttle, N·m; power grows with it.</summary>
+    public float MaxEngineTorque { get => _maxEngineTorque; set { _maxEngineTorque = Positive(value, _maxEngineTorque); _limitsSet = true; } }
+    /// <summary>Front brake torque per wheel at full brake, N·m (the rear ones get their share of it).</summary>
+    public float MaxBrakeTorque { get => _maxBrakeTorque; set { _maxBrakeTorque = Positive(value, _maxBrakeTorque); _limitsSet = true; } }
+    /// <summary>Top speed, km/h: the engine stops pushing there.</summary>
+    public float MaxSpeed { get => _maxSpeed; set { _maxSpeed = Positive(value, _maxSpeed); _limitsSet = true; } }
+
+    /// <summary>Speed over the ground, km/h (never negative).</summary>
+    public float SpeedKmh => Velocity.Length() * 3.6f;
+    /// <summary>Speed along the car's nose, km/h: negative while rolling backwards.</summary>
+    public float ForwardSpeedKmh => Vector3.Dot(Velocity, Transform.Forward) * 3.6f;
+    public Vector3 Velocity => _rb?.Velocity ?? Vector3.Zero;
+    public float EngineRpm { get; private set; }
+    public bool IsBraking { get; private set; }
+    public int GroundedWheels { get; private set; }
+    public Rigidbody? Body => _rb;
+
+    /// <summary>Lit while braking and while reversing (the template hands its light materials over).</summary>
+    public List<Material> BrakeLights { get; } = [];
+    public List<Material> ReverseLights { get; } = [];
+
+    /// <summary>Adds the body, its collision box and the car to a template's root object.</summary>
+    public static Vehicle Attach(GameObject root, VehicleSpec spec)
+    {
+        var rb = root.AddComponent<Rigidbody>();
+        rb.Mass = spec.Mass;
+        rb.CenterOfMass = spec.CenterOfMass;
+        var box = root.AddComponent<BoxCollider>();
+        box.Size = spec.BodySize;
+        box.Center = new Vector3(0f, spec.BodyClearance + spec.BodySize.Y / 2f, 0f);
+        box.Friction = 0.3f;
+        var car = root.AddComponent<Vehicle>();
+        car.Spec = spec;
+        return car;
+    }
+
+    /// <summary>Changes gear: neutral at any time; drive unless rolling backwards, reverse unless rolling forwards (over 1 km/h).</summary>
+    public bool RequestGear(VehicleGear gear)
+    {
+        float v = ForwardSpeedKmh;
+        bool allowed = gear switch
+        {
+            VehicleGear.Drive => v > -1f,
+            VehicleGear.Reverse => v < 1f,
+            _ => true,
+        };
+        if (allowed) Gear = gear;
+        return allowed;
+    }
+
+    /// <summary>Back to the last place where the car stood upright on four wheels, at rest.</summary>
+    public void ResetToSafePlace()
+    {
+        if (!_hasSafePlace) { _safePosition = Transform.Position; _safeRotation = Upright(Transform.Rotation); }
+        Transform.SetPositionAndRotation(_safePosition + new Vector3(0f, 0.3f, 0f), _safeRotation);
+        if (_rb is not null)
+        {
+            _rb.Velocity = Vector3.Zero;
+            _rb.AngularVelocity = Vector3.Zero;
+        }
+        _steer = 0f;
+        Controls.Clear();
+    }
+
+    protected override void Awake()
+    {
+        if (_wheels.Length == 0) BuildWheels();
+        _rb = GetComponent<Rigidbody>() ?? GameObject.AddComponent<Rigidbody>();
+        _rb.Mass = _spec.Mass;
+        _rb.CenterOfMass = _spec.CenterOfMass;
+        _rb.CanSleep = false;
+        _rb.Drag = 0f;
+        _rb.AngularDrag = 0.05f;
+        _rb.ContinuousCollision = true;
+    }
+
+    protected override void OnEnable()
+    {
+        _world = PhysicsWorld.Of(Engine);
+        _world.SubStepping += Simulate;
+        _safePosition = Transform.Position;
+        _safeRotation = Upright(Transform.Rotation);
+        _hasSafePlace = true;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_world is not null) _world.SubStepping -= Simulate;
+        _world = null;
+    }
+
+    public void Update()
+    {
+        if (Controls.GearRequest is { } g)
+        {
+            RequestGear(g);
+            Controls.GearRequest = null;
+        }
+        TrackSafePlace();
+        float revs = (EngineRpm - _spec.IdleRpm) / MathF.Max(1f, _spec.RedlineRpm - _spec.IdleRpm);
+        Audio.SetEngine(_soundId, revs, Controls.Throttle, EngineRunning && GameObject.ActiveInHierarchy);
+    }
+
+    public void LateUpdate()
+    {
+        foreach (var w in _wheels)
+        {
+            if (w.Visual is null) continue;
+            float hang = _spec.SuspensionTravel - w.Compression;
+            w.Visual.LocalPosition = w.Anchor - new Vector3(0f, hang, 0f);
+            w.Visual.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, w.SteerAngle)
+                * Quaternion.CreateFromAxisAngle(Vector3.UnitX, w.Spin);
+        }
+        float brake = IsBraking ? 1.6f : 0f;
+        foreach (var m in BrakeLights) m.Emission = brake;
+        float reverse = Gear == VehicleGear.Reverse && EngineRunning ? 1.4f : 0f;
+        foreach (var m in ReverseLights) m.Emission = reverse;
+    }
+
+    private void BuildWheels()
+    {
+        var s = _spec;
+        float staticSag = Gravity / Sq(MathF.Tau * s.RideFrequency);
+        float anchorY = s.WheelRadius + MathF.Max(s.SuspensionTravel - staticSag, 0.02f);
+        float zf = s.AxleOffset + s.Wheelbase / 2f, zr = s.AxleOffset - s.Wheelbase / 2f, x = s.Track / 2f;
+        bool fd = s.Drive != DriveLayout.Rear, rd = s.Drive != DriveLayout.Front;
+        var old = _wheels;
+        _wheels =
+        [
+            new Wheel("FL", new Vector3(-x, anchorY, zf), true, fd),
+            new Wheel("FR", new Vector3(x, anchorY, zf), true, fd),
+            new Wheel("RL", new Vector3(-x, anchorY, zr), false, rd),
+            new Wheel("RR", new Vector3(x, anchorY, zr), false, rd),
+        ];
+        for (int i = 0; i < old.Length && i < 4; i++) _wheels[i].Visual = old[i].Visual;
+        float corner = s.Mass / 4f;
+        _springRate = corner * Sq(MathF.Tau * s.RideFrequency);
+        _damperRate = 2f * s.DampingRatio * MathF.Sqrt(_springRate * corner);
+    }
+
+    // ---- the physics -----------------------------------------------------------------------------------------
+
+    private void Simulate(float dt)
+    {
+        var body = _rb?.Body;
+        if (body is null || body.Removed || !IsActiveAndEnabled || body.Jitter.MotionType != MotionType.Dynamic) return;
+        var j = body.Jitter;
+        var s = _spec;
+        Quaternion q = j.Orientation;
+        Vector3 com = j.Position, v = j.Velocity, omega = j.AngularVelocity;
+        Vector3 up = Vector3.Transform(Vector3.UnitY, q), fwd = Vector3.Transform(Vector3.UnitZ, q);
+        Vector3 gravity = _world!.Gravity;
+        Vector3 comLocal = body.ComLocal;
+        float mass = _rb!.Mass, share = mass / 4f;
+        float forward = Vector3.Dot(v, fwd);
+
+        var input = Controls;
+        bool running = EngineRunning;
+        float throttle = running && Gear != VehicleGear.Neutral ? input.Throttle : 0f;
+        UpdateSteering(dt, forward, input.Steer);
+
+        // Engine: the whole drive force along the nose, shared by the driven wheels on the ground.
+        float drive = 0f;
+        float wheelSpeed = MathF.Abs(forward);
+        if (throttle > 0f)
+        {
+            float eta = 0.9f;
+            float torqueForce = _maxEngineTorque * s.DriveRatio * eta / s.WheelRadius;
+            float power = _maxEngineTorque * s.PowerRpm * MathF.Tau / 60f * eta;
+            float f = MathF.Min(torqueForce, power / MathF.Max(wheelSpeed, 1f));
+            float limit = Gear == VehicleGear.Reverse ? s.ReverseSpeedKmh : _maxSpeed;
+            float over = (limit - wheelSpeed * 3.6f) / 3f;
+            bool pushingBackwards = Gear == VehicleGear.Reverse;
+            // The limiter only counts speed in the direction the gear drives.
+            if ((pushingBackwards && forward > 0f) || (!pushingBackwards && forward < 0f)) over = 1f;
+            drive = throttle * f * Math.Clamp(over, 0f, 1f) * (pushingBackwards ? -1f : 1f);
+        }
+        int driven = 0;
+        foreach (var w in _wheels) if (w.IsDriven) driven++;
+        bool engineBraking = running && Gear != VehicleGear.Neutral && input.Throttle < 0.05f;
+        float engineBrake = engineBraking ? (0.01f * mass * Gravity * 0.1f + 0.022f * mass * wheelSpeed) / driven : 0f;
+        bool hold = input.Throttle < 0.05f && PlaneSpeed(v, up) < HoldSpeed;
+        IsBraking = input.Brake > 0.05f || input.Handbrake;
+
+        // 1. Rays: where each wheel meets the ground and how far its spring is pushed in.
+        float rayLength = s.SuspensionTravel + s.WheelRadius;
+        int grounded = 0;
+        foreach (var w in _wheels)
+        {
+            var anchor = com + Vector3.Transform(w.Anchor - comLocal, q);
+            w.GroundBody = null;
+            if (!_world.CastRay(anchor, -up, rayLength, j, out var hit))
+            {
+                w.Grounded = false;
+                w.Compression = MathF.Max(0f, w.Compression - 4f * dt);   // the wheel drops out, drawn smoothly
+                w.Load = 0f;
+                w.SlipRatio = 0f;
+                continue;
+            }
+            grounded++;
+            w.Grounded = true;
+            w.ContactPoint = hit.Point;
+            w.ContactNormal = hit.Normal.LengthSquared() > 0.5f ? hit.Normal : up;
+            w.Compression = Math.Clamp(rayLength - hit.Distance, 0f, s.SuspensionTravel + s.WheelRadius);
+            var vp = v + Vector3.Cross(omega, hit.Point - com);
+            w.CompressionSpeed = -Vector3.Dot(vp, up);
+            if (hit.Rigidbody?.Body is { } other && other.Jitter.MotionType == MotionType.Dynamic) w.GroundBody = other.Jitter;
+        }
+        GroundedWheels = grounded;
+
+        // 2. Forces, all from the same state.
+        for (int i = 0; i < _wheels.Length; i++)
+        {
+            var w = _wheels[i];
+            w.Impulse = Vector3.Zero;
+            if (!w.Grounded) continue;
+            var opposite = _wheels[i ^ 1];
+            float x = w.Compression;
+            float fz = _springRate * x + _damperRate * w.CompressionSpeed;
+            if (x > s.SuspensionTravel * 0.9f) fz += 8f * _springRate * (x - s.SuspensionTravel * 0.9f);   // bump stop
+            if (opposite.Grounded) fz += s.AntiRoll * _springRate * (x - opposite.Compression);
+            fz = MathF.Max(0f, fz);
+            w.Load = fz;
+
+            var n = w.ContactNormal;
+            var wheelFwd = Vector3.Transform(fwd, Quaternion.CreateFromAxisAngle(up, w.SteerAngle));
+            wheelFwd -= Vector3.Dot(wheelFwd, n) * n;
+            if (wheelFwd.LengthSquared() < 1e-8f) continue;
+            wheelFwd = Vector3.Normalize(wheelFwd);
+            var side = Vector3.Cross(n, wheelFwd);
+
+            var vp = v + Vector3.Cross(omega, w.ContactPoint - com);
+            var vNext = vp + gravity * dt;   // this substep's gravity too, so a held car does not creep on slopes
+            float vLong = Vector3.Dot(vNext, wheelFwd), vLat = Vector3.Dot(vNext, side);
+            float mu = w.IsFront ? s.Grip : s.RearGrip;
+
+            // Lateral: slip angle times cornering stiffness, never more than what stops the sideways slide.
+            float slip = MathF.Atan2(vLat, MathF.Max(MathF.Abs(vLong), 0.5f));
+            float fy = -s.CorneringStiffness * fz * slip;
+            float lateralCap = 0.5f * share * MathF.Abs(vLat) / dt;
+            fy = Math.Clamp(fy, -lateralCap, lateralCap);
+            if (!w.IsFront && input.Handbrake && MathF.Abs(vLong) > 2f) fy *= 0.4f;
+
+            // Longitudinal: drive, then everything that resists the rolling, which can stop the wheel but never reverse it.
+            float fx = w.IsDriven && driven > 0 ? drive / driven : 0f;
+            float resist = s.RollingResistance * fz;
+            float brakeTorque = _maxBrakeTorque * (w.IsFront ? 1f : s.RearBrakeShare);
+            resist += MathF.Max(input.Brake, input.Handbrake ? 1f : 0f) * brakeTorque / s.WheelRadius;
+            if (!w.IsFront && input.Handbrake) resist += s.HandbrakeTorque / s.WheelRadius;
+            if (w.IsDriven) resist += engineBrake;
+            float stop = share * MathF.Abs(vLong) / dt;
+            if (hold) resist = stop;
+            fx -= MathF.Sign(vLong) * MathF.Min(resist, stop);
+
+            float limit = mu * fz, total = MathF.Sqrt(fx * fx + fy * fy);
+            w.SlipRatio = limit > 0f ? total / limit : 0f;
+            if (total > limit)
+            {
+                float k = limit / total;
+                fx *= k;
+                fy *= k;
+            }
+            w.Impulse = (fz * up) * dt;
+            w.ImpulsePoint = w.ContactPoint;
+            // Tyre forces act at axle height: less body roll and pitch than at the contact patch.
+            w.TyreImpulse = (fx * wheelFwd + fy * side) * dt;
+            w.TyrePoint = w.ContactPoint + n * (s.WheelRadius * 0.8f);
+            w.Spin += vLong / s.WheelRadius * dt;
+        }
+
+        // 3. Apply.
+        foreach (var w in _wheels)
+        {
+            if (!w.Grounded) continue;
+            j.ApplyImpulse(w.Impulse, w.ImpulsePoint);
+            j.ApplyImpulse(w.TyreImpulse, w.TyrePoint);
+            if (w.GroundBody is { } g)
+            {
+                g.ApplyImpulse(-w.Impulse, w.ImpulsePoint);
+                g.ApplyImpulse(-w.TyreImpulse, w.ContactPoint);
+            }
+            w.TyreImpulse = Vector3.Zero;
+        }
+        float speed = v.Length();
+        if (speed > 0.01f) j.ApplyImpulse(-v * (0.5f * AirDensity * s.DragArea * speed * dt));
+
+        float wheelRpm = wheelSpeed / s.WheelRadius * 60f / MathF.Tau;
+        EngineRpm = running ? Math.Clamp(s.IdleRpm + wheelRpm * s.DriveRatio * 0.35f, s.IdleRpm, s.RedlineRpm) : 0f;
+    }
+
+    private void UpdateSteering(float dt, float forwardSpeed, float steerInput)
+    {
+        var s = _spec;
+        float lockRad = s.SteerLockDegrees * EulerMath.Deg2Rad;
+        float v2 = forwardSpeed * forwardSpeed;
+        float maxAngle = v2 < 1e-3f ? lockRad : MathF.Min(lockRad, MathF.Atan(s.Wheelbase * 1.1f * s.Grip * Gravity / v2));
+        float target = steerInput * maxAngle;
+        float rate = lockRad * 2.5f;
+        _steer += Math.Clamp(target - _steer, -rate * dt, rate * dt);
+        // Ackermann: each front wheel points at the same turning centre on the rear axle line.
+        float t = MathF.Tan(_steer);
+        foreach (var w in _wheels)
+        {
+            if (!w.IsFront) { w.SteerAngle = 0f; continue; }
+            float lateral = w.Anchor.X;
+            w.SteerAngle = MathF.Atan(s.Wheelbase * t / (s.Wheelbase - lateral * t));
+        }
+    }
+
+    private void TrackSafePlace()
+    {
+        var t = Transform;
+        var p = t.Position;
+        if (!Rigidbody.IsFinite(p)) return;
+        if (_hasSafePlace && p.Y < _safePosition.Y - 50f)
+        {
+            Log.Warning($"{GameObject.Name} fell out of the world and was put back on the road");
+            ResetToSafePlace();
+            return;
+        }
+        _safeTimer += Time.DeltaTime;
+        if (_safeTimer < SafeEvery) return;
+        _safeTimer = 0f;
+        if (GroundedWheels == 4 && t.Up.Y > 0.95f && SpeedKmh < 150f)
+        {
+            _safePosition = p;
+            _safeRotation = Upright(t.Rotation);
+            _hasSafePlace = true;
+        }
+    }
+
+    private static Quaternion Upright(Quaternion rotation)
+    {
+        var f = Vector3.Transform(Vector3.UnitZ, rotation);
+        float yaw = MathF.Atan2(f.X, f.Z);
+        return Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+    }
+
+    private static float PlaneSpeed(Vector3 v, Vector3 up) => (v - Vector3.Dot(v, up) * up).Length();
+    private static float Sq(float x) => x * x;
+    private static float Positive(float value, float fallback) => float.IsFinite(value) && value >= 0f ? value : fallback;
+}
