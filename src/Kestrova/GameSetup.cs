@@ -31,6 +31,7 @@ public static class GameSetup
         foreach (var w in early) engine.Log.Warning(w);
         engine.Ads = new AdvertSimulator(engine.Log) { Enabled = GameSettings.Current.AdvertsEnabled };
         GameScenes.Register(engine);
+        Kestrova.Content.Vehicles.VehicleCatalog.Register(engine);
         return engine;
     }
 }

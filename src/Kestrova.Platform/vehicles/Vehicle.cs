@@ -345,8 +345,20 @@ public sealed class Vehicle : Behaviour, IUpdate, ILateUpdate
         float speed = v.Length();
         if (speed > 0.01f) j.ApplyImpulse(-v * (0.5f * AirDensity * s.DragArea * speed * dt));
 
-        float wheelRpm = wheelSpeed / s.WheelRadius * 60f / MathF.Tau;
-        EngineRpm = running ? Math.Clamp(s.IdleRpm + wheelRpm * s.DriveRatio * 0.35f, s.IdleRpm, s.RedlineRpm) : 0f;
+        EngineRpm = running ? s.IdleRpm + (s.RedlineRpm - s.IdleRpm) * Revs(wheelSpeed, input.Throttle) : 0f;
+    }
+
+    /// <summary>
+    /// Engine speed for the sound, 0 (idle) to 1 (red line): five virtual gears over the speed range, or the
+    /// throttle alone in neutral.
+    /// </summary>
+    private float Revs(float wheelSpeed, float throttle)
+    {
+        if (Gear == VehicleGear.Neutral) return 0.9f * throttle;
+        float s = Math.Clamp(wheelSpeed * 3.6f / MathF.Max(_maxSpeed, 1f), 0f, 1f) * 5f;
+        int gear = Math.Min(4, (int)s);
+        float within = s - gear;
+        return gear == 0 ? within : 0.45f + 0.55f * within;
     }
 
     private void UpdateSteering(float dt, float forwardSpeed, float steerInput)

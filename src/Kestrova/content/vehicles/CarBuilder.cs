@@ -53,8 +53,10 @@ public static class CarBuilder
             car.ReverseLights.Add(reverse);
         }
 
-        Marker(root, Tags.VehFront, "Front marker", new Vector3(0, lightY, front - 0.15f));
-        Marker(root, Tags.VehBack, "Back marker", new Vector3(0, lightY, back + 0.15f));
+        // The markers reach a little past the body box, so a volume at the end of a bay can tell a nose (or a
+        // tail) from the rest of the car.
+        Marker(root, Tags.VehFront, "Front marker", new Vector3(0, lightY, front + 0.1f));
+        Marker(root, Tags.VehBack, "Back marker", new Vector3(0, lightY, back - 0.1f));
         return root;
     }
 

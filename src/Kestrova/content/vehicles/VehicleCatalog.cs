@@ -13,23 +13,23 @@ public static class VehicleCatalog
 {
     public static IReadOnlyList<CarDesign> Designs { get; } =
     [
-        new(0, "CLASSIC", BodyStyle.Saloon, Classic("Starling", 1150, 4.3f, 1.70f, 2.55f, 1.42f, 0.30f, 35, 150, 8f, 5000, 165, 0.85f, 1800),
+        new(0, "CLASSIC", BodyStyle.Saloon, Classic("Starling", 1150, 4.3f, 1.70f, 2.55f, 1.42f, 0.30f, 35, 150, 12f, 3900, 155, 0.85f, 1800),
             Color.Hex("#d9a441"), Color.Hex("#e8e8e8")),
-        new(1, "OFFROAD", BodyStyle.OffRoad, OffRoad("Badger", 1850, 4.4f, 1.85f, 2.55f, 1.55f, 0.38f, 35, 330, 4200, 170, 1.25f, 2600),
+        new(1, "OFFROAD", BodyStyle.OffRoad, OffRoad("Badger", 1850, 4.4f, 1.85f, 2.55f, 1.55f, 0.38f, 35, 330, 2900, 160, 1.25f, 2600),
             Color.Hex("#5f7f3a"), Color.Hex("#2b2b2b")),
-        new(2, "OFFROAD", BodyStyle.OffRoad, OffRoad("Marten", 2050, 4.6f, 1.90f, 2.70f, 1.60f, 0.40f, 35, 400, 4200, 175, 1.30f, 2800),
+        new(2, "OFFROAD", BodyStyle.OffRoad, OffRoad("Marten", 2050, 4.6f, 1.90f, 2.70f, 1.60f, 0.40f, 35, 400, 2750, 170, 1.30f, 2800),
             Color.Hex("#c8553d"), Color.Hex("#303030")),
-        new(3, "OFFROAD", BodyStyle.OffRoad, OffRoad("Wolverine", 2250, 4.8f, 1.95f, 2.85f, 1.65f, 0.41f, 34, 480, 4500, 185, 1.35f, 3000),
+        new(3, "OFFROAD", BodyStyle.OffRoad, OffRoad("Wolverine", 2250, 4.8f, 1.95f, 2.85f, 1.65f, 0.41f, 34, 480, 2650, 175, 1.35f, 3000),
             Color.Hex("#3c6e91"), Color.Hex("#262626")),
-        new(4, "OFFROAD", BodyStyle.OffRoad, OffRoad("Bison", 2400, 4.9f, 2.00f, 2.90f, 1.68f, 0.42f, 34, 560, 4600, 195, 1.40f, 3200),
+        new(4, "OFFROAD", BodyStyle.OffRoad, OffRoad("Bison", 2400, 4.9f, 2.00f, 2.90f, 1.68f, 0.42f, 34, 560, 2550, 180, 1.40f, 3200),
             Color.Hex("#e0c35a"), Color.Hex("#1f1f1f")),
-        new(5, "CASUAL", BodyStyle.Hatchback, Casual("Sparrow", 1100, 3.9f, 1.72f, 2.45f, 1.48f, 0.30f, 35, 160, 175, 0.66f, 1800),
+        new(5, "CASUAL", BodyStyle.Hatchback, Casual("Sparrow", 1100, 3.9f, 1.72f, 2.45f, 1.48f, 0.30f, 35, 160, 3500, 165, 0.66f, 1800),
             Color.Hex("#7ec8e3"), Color.Hex("#f2f2f2")),
-        new(6, "CASUAL", BodyStyle.Hatchback, Casual("Finch", 1250, 4.2f, 1.76f, 2.55f, 1.52f, 0.31f, 35, 200, 185, 0.68f, 2000),
+        new(6, "CASUAL", BodyStyle.Hatchback, Casual("Finch", 1250, 4.2f, 1.76f, 2.55f, 1.52f, 0.31f, 35, 200, 3500, 180, 0.68f, 2000),
             Color.Hex("#e86a92"), Color.Hex("#f2f2f2")),
         new(7, "SPORT", BodyStyle.Sport, Sport("Swift", 1400, 4.35f, 1.88f, 2.50f, 1.58f, 0.33f, 33, 420, 6500, 0.66f, 3000, DriveLayout.Rear),
             Color.Hex("#e63a2e"), Color.Hex("#1a1a1a")),
-        new(8, "CLASSIC", BodyStyle.Coupe, Classic("Heron", 1350, 4.6f, 1.78f, 2.70f, 1.48f, 0.33f, 35, 230, 8f, 5000, 185, 0.90f, 2200),
+        new(8, "CLASSIC", BodyStyle.Coupe, Classic("Heron", 1350, 4.6f, 1.78f, 2.70f, 1.48f, 0.33f, 35, 230, 12f, 3500, 170, 0.90f, 2200),
             Color.Hex("#2f5d50"), Color.Hex("#dcdcdc")),
         new(9, "MUSCLE", BodyStyle.Muscle, Muscle("Boar", 1700, 4.9f, 1.90f, 2.80f, 1.56f, 0.34f, 34, 560, 5500, 240, 0.85f, 3000),
             Color.Hex("#f08a24"), Color.Hex("#111111")),
@@ -71,18 +71,18 @@ public static class VehicleCatalog
         CenterOfMass = new Vector3(0, 0.72f, 0.1f), DragArea = dragArea, Wheelbase = wheelbase, Track = track,
         WheelRadius = wheel, WheelWidth = 0.3f, SuspensionTravel = 0.36f, RideFrequency = 1.15f, DampingRatio = 0.5f,
         AntiRoll = 0.6f, Grip = 1.0f, RearGrip = 1.0f, CorneringStiffness = 14f, SteerLockDegrees = lockDeg,
-        Drive = DriveLayout.All, EngineTorque = torque, DriveRatio = 7.5f, PowerRpm = rpm, RedlineRpm = rpm + 1000f,
+        Drive = DriveLayout.All, EngineTorque = torque, DriveRatio = 12f, PowerRpm = rpm, RedlineRpm = rpm + 1500f,
         TopSpeedKmh = top, BrakeTorque = brake, RearBrakeShare = 0.65f, HandbrakeTorque = 3500f,
     };
 
     private static VehicleSpec Casual(string name, float mass, float length, float width, float wheelbase, float track,
-        float wheel, float lockDeg, float torque, float top, float dragArea, float brake) => new()
+        float wheel, float lockDeg, float torque, float rpm, float top, float dragArea, float brake) => new()
     {
         Name = name, Mass = mass, BodySize = new Vector3(width, 1.0f, length), BodyClearance = 0.25f,
         CenterOfMass = new Vector3(0, 0.52f, 0.15f), DragArea = dragArea, Wheelbase = wheelbase, Track = track,
         WheelRadius = wheel, WheelWidth = 0.2f, SuspensionTravel = 0.24f, RideFrequency = 1.4f, DampingRatio = 0.45f,
         AntiRoll = 0.6f, Grip = 1.0f, RearGrip = 1.0f, SteerLockDegrees = lockDeg, Drive = DriveLayout.Front,
-        EngineTorque = torque, DriveRatio = 8f, PowerRpm = 4800f, RedlineRpm = 6000f, TopSpeedKmh = top,
+        EngineTorque = torque, DriveRatio = 12f, PowerRpm = rpm, RedlineRpm = rpm + 1500f, TopSpeedKmh = top,
         BrakeTorque = brake, RearBrakeShare = 0.55f, HandbrakeTorque = 2500f,
     };
 
