@@ -1,6 +1,7 @@
 using System.Text;
 using Kestrova.Content;
 using Kestrova.Host;
+using Kestrova.Platform.Engine;
 
 namespace Kestrova;
 
@@ -27,24 +28,27 @@ public static class Program
         return Run(cli, script, Console.Out);
     }
 
-    /// <summary>Runs the game as the command line asks; returns the exit code (1 when a script step failed).</summary>
+    /// <summary>Runs the game as the command line asks; returns the exit code (1 when a script step failed or a
+    /// played run had a fault).</summary>
     public static int Run(CommandLine cli, InputScript? script, TextWriter output)
     {
-        using var engine = GameSetup.Create(new GameOptions(cli.DataDir, cli.Seed));
+        using var engine = GameSetup.Create(new GameOptions(cli.DataDir, cli.Seed ?? cli.MonkeySeed));
+        return Run(engine, cli, script, output);
+    }
+
+    public static int Run(GameEngine engine, CommandLine cli, InputScript? script, TextWriter output)
+    {
         int failures;
         string? why = null;
-        if (cli.Headless || !WindowHost.Available(engine.Log, out why))
+        if (cli.Headless || cli.MonkeySeed is not null || !WindowHost.Available(engine.Log, out why))
         {
-            if (!cli.Headless) engine.Log.Warning($"{why}; running headless instead (use --headless to say so)");
-            var host = new HeadlessHost(engine);
-            host.Start(cli.Scene, script);
-            host.Run(cli.Frames, cli.Seconds);
-            failures = host.Player?.Failures ?? 0;
+            if (!cli.Headless && cli.MonkeySeed is null) engine.Log.Warning($"{why}; running headless instead (use --headless to say so)");
+            failures = new HeadlessRun(engine, cli, script).Execute();
         }
         else failures = WindowHost.Run(engine, cli, script);
 
         engine.Prefs.Save();
-        if (cli.DumpPrefs) output.WriteLine(PrefsDump.ToJson(engine.Prefs));
+        if (ExitDump.ToJson(engine, cli.DumpPrefs, cli.DumpUi) is { } json) output.WriteLine(json);
         return failures > 0 ? 1 : 0;
     }
 }

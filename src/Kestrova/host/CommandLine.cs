@@ -16,6 +16,9 @@ public sealed class CommandLine
     public int? Seed { get; private set; }
     public string? ScriptPath { get; private set; }
     public bool DumpPrefs { get; private set; }
+    public bool DumpUi { get; private set; }
+    public int? MonkeySeed { get; private set; }
+    public string? RecordPath { get; private set; }
     public string? Screenshot { get; private set; }
     public bool Help { get; private set; }
     public int? Width { get; private set; }
@@ -36,6 +39,10 @@ public sealed class CommandLine
           --script FILE        timed input: key presses, axes, clicks on widgets by path,
                                store values set before the first frame (see README)
           --dump-prefs         at exit, print every stored key with its type and value as JSON
+          --dump-ui            at exit, print what the player sees as JSON: scene, time scale, open
+                               panels, every visible widget (with --dump-prefs: {"prefs":…,"ui":…})
+          --monkey SEED        headless: a random player presses everything for --seconds (default 60)
+          --record FILE        with --monkey: write the input it played as a script that replays the run
           --screenshot FILE    at exit, save the last frame as PNG (window only)
           --size WxH           window size (default 1280x720)
           --help               this text
@@ -61,6 +68,15 @@ public sealed class CommandLine
                 case "--help" or "-h": c.Help = true; break;
                 case "--headless": c.Headless = true; break;
                 case "--dump-prefs": c.DumpPrefs = true; break;
+                case "--dump-ui": c.DumpUi = true; break;
+                case "--record": c.RecordPath = Value(); break;
+                case "--monkey":
+                {
+                    string v = Value();
+                    c.MonkeySeed = int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int s)
+                        ? s : throw new UsageException($"--monkey needs a whole number (its seed), not \"{v}\"");
+                    break;
+                }
                 case "--data-dir": c.DataDir = Value(); break;
                 case "--scene": c.Scene = Value(); break;
                 case "--script": c.ScriptPath = Value(); break;
@@ -99,6 +115,8 @@ public sealed class CommandLine
                     throw new UsageException(a.StartsWith('-') ? $"unknown option {a} (see --help)" : $"unexpected argument \"{a}\" (see --help)");
             }
         }
+        if (c.MonkeySeed is not null && c.ScriptPath is not null) throw new UsageException("--monkey plays by itself: it cannot take a --script");
+        if (c.RecordPath is not null && c.MonkeySeed is null) throw new UsageException("--record needs --monkey");
         return c;
     }
 }

@@ -8,6 +8,7 @@ public sealed class HeadlessHost(GameEngine engine)
 {
     /// <summary>One physics step per frame.</summary>
     public const float FrameStep = 0.02f;
+    public const double FrameSeconds = 0.02;
 
     /// <summary>How long a run lasts when nothing limits it: a script's last action plus this, or this alone.</summary>
     public const double DefaultSeconds = 10;
@@ -17,7 +18,8 @@ public sealed class HeadlessHost(GameEngine engine)
 
     public GameEngine Engine => engine;
     public long Frame { get; private set; }
-    public double RealSeconds => Frame * (double)FrameStep;
+    /// <summary>Seconds since the run began, counted in whole frames (frame 500 is at 10 s, exactly as a script writes it).</summary>
+    public double RealSeconds => Frame * FrameSeconds;
     public ScriptPlayer? Player { get; private set; }
 
     /// <summary>Hook for tools that act between frames (the monkey, benchmarks).</summary>

@@ -12,10 +12,12 @@ public sealed record ScriptPref(string Type, string Key, string Value, int Line)
 /// <summary>
 /// Timed input for headless (and windowed) runs. One command per line; "#" starts a comment; arguments with spaces
 /// go in double quotes. A line starts with a time in seconds since the run began ("12.5") or after the previous
-/// line ("+0.5"), except "prefs" lines, which set store values before the first frame:
+/// line ("+0.5"), except "prefs" lines, which set store values before the first frame, and a "clock" line, which
+/// starts the device clock at a local date and time and runs it with the frames (so dated rewards replay exactly):
 /// <code>
 /// prefs int LevelIDPrototype 0
 /// prefs text _language "fr"
+/// clock 2025-01-06T12:00:00
 /// 10    click "SeatbeltToggle"
 /// +0.5  click "Start/Kill Engine Button "
 /// +1    hold W 3.2            # hold a key for seconds
@@ -35,6 +37,9 @@ public sealed class InputScript
 {
     public List<ScriptAction> Actions { get; } = [];
     public List<ScriptPref> Prefs { get; } = [];
+    /// <summary>Where the device clock starts, when the script sets it.</summary>
+    public DateTime? Clock { get; set; }
+    public static readonly string[] ClockFormats = ["yyyy-MM-dd'T'HH:mm:ss", "yyyy-MM-dd'T'HH:mm", "yyyy-MM-dd"];
     public double EndTime => Actions.Count == 0 ? 0 : Actions.Max(a => a.Time + Duration(a));
 
     private static readonly Dictionary<string, (int Min, int Max)> Arity = new()
@@ -79,6 +84,14 @@ public sealed class InputScript
                 };
                 if (!ok) Fail($"prefs {type} {key}: \"{value}\" is not a valid {type} value (types: int, float, text)");
                 s.Prefs.Add(new ScriptPref(type, key, value, n));
+                continue;
+            }
+            if (tokens[0] == "clock")
+            {
+                if (tokens.Count != 2 || !DateTime.TryParseExact(tokens[1], ClockFormats, CultureInfo.InvariantCulture, DateTimeStyles.None, out var start))
+                    Fail("clock needs a local date and time (2025-01-06T12:00:00)");
+                else if (s.Clock is not null) Fail("the clock is set twice");
+                else s.Clock = start;
                 continue;
             }
             string when = tokens[0];

@@ -12,24 +12,27 @@ public static class PrefsDump
     {
         using var stream = new MemoryStream();
         using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+            Write(w, prefs);
+        return Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    public static void Write(Utf8JsonWriter w, IPreferenceStore prefs)
+    {
+        w.WriteStartObject();
+        foreach (var (key, v) in prefs.Snapshot())
         {
-            w.WriteStartObject();
-            foreach (var (key, v) in prefs.Snapshot())
+            w.WriteStartObject(key);
+            switch (v.Type)
             {
-                w.WriteStartObject(key);
-                switch (v.Type)
-                {
-                    case PrefType.Int: w.WriteString("type", "int"); w.WriteNumber("value", v.Int); break;
-                    case PrefType.Float:
-                        w.WriteString("type", "float");
-                        if (float.IsFinite(v.Float)) w.WriteNumber("value", v.Float); else w.WriteString("value", v.Float.ToString());
-                        break;
-                    default: w.WriteString("type", "text"); w.WriteString("value", v.Text); break;
-                }
-                w.WriteEndObject();
+                case PrefType.Int: w.WriteString("type", "int"); w.WriteNumber("value", v.Int); break;
+                case PrefType.Float:
+                    w.WriteString("type", "float");
+                    if (float.IsFinite(v.Float)) w.WriteNumber("value", v.Float); else w.WriteString("value", v.Float.ToString());
+                    break;
+                default: w.WriteString("type", "text"); w.WriteString("value", v.Text); break;
             }
             w.WriteEndObject();
         }
-        return Encoding.UTF8.GetString(stream.ToArray());
+        w.WriteEndObject();
     }
 }

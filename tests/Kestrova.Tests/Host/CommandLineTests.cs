@@ -2,6 +2,7 @@ using Kestrova.Host;
 
 namespace Kestrova.Tests.Host;
 
+[Collection("Static state")]
 public class CommandLineTests
 {
     [Theory]

@@ -1,0 +1,120 @@
+using System.Globalization;
+using System.Text;
+using Kestrova.Platform.Engine;
+using Kestrova.Platform.Prefs;
+
+namespace Kestrova.Host;
+
+/// <summary>
+/// A run without a window as the command line asks for it: plain, scripted or played by the monkey. Scripted and
+/// monkey runs are watched for faults; a monkey run can write what it played as a script.
+/// </summary>
+public sealed class HeadlessRun
+{
+    /// <summary>Where the device clock of a monkey run starts (recorded in its script).</summary>
+    public static readonly DateTime MonkeyClock = new(2025, 1, 6, 12, 0, 0);
+
+    /// <summary>How long the monkey plays when --seconds and --frames are not given.</summary>
+    public const double MonkeySeconds = 60;
+
+    private readonly GameEngine _engine;
+    private readonly CommandLine _cli;
+    private readonly InputScript? _script;
+    private readonly List<ScriptPref> _startingStore = [];
+    private double _lastFrameTime;
+
+    public HeadlessRun(GameEngine engine, CommandLine cli, InputScript? script)
+    {
+        _engine = engine;
+        _cli = cli;
+        Host = new HeadlessHost(engine);
+        if (cli.MonkeySeed is { } seed)
+        {
+            _script = new InputScript { Clock = MonkeyClock };
+            Monkey = new Monkey(engine, _script, seed);
+        }
+        else _script = script;
+        if (_script?.Clock is { } clock) engine.Device = new ScriptedDevice(engine, clock);
+        if (_script is not null) Monitor = new FaultMonitor(engine, _script);
+    }
+
+    public HeadlessHost Host { get; }
+    public FaultMonitor? Monitor { get; }
+    public Monkey? Monkey { get; }
+
+    /// <summary>Plays the run; returns the number of faults (script steps that failed count as faults).</summary>
+    public int Execute()
+    {
+        if (Monkey is not null) RememberStore();
+        Host.BeforeFrame = (host, _) =>
+        {
+            _lastFrameTime = host.RealSeconds;
+            if (Monitor is null) return;
+            var visible = Monitor.Observe(host.RealSeconds);
+            Monkey?.Plan(host.RealSeconds + HeadlessHost.FrameSeconds, visible);
+        };
+        try
+        {
+            Host.Start(_cli.Scene, _script);
+            double? seconds = _cli.Seconds ?? (Monkey is not null && _cli.Frames is null ? MonkeySeconds : null);
+            Host.Run(_cli.Frames, seconds);
+        }
+        catch (Exception e) when (Monitor is not null)
+        {
+            Monitor.Crashed(e, Host.RealSeconds);
+        }
+        if (Monitor is null) return 0;
+        Monitor.Report();
+        if (Monitor.Count > 0) _engine.Log.Warning(Monitor.Summary());
+        if (_cli.RecordPath is { } path) Record(path);
+        return Monitor.Count;
+    }
+
+    private void RememberStore()
+    {
+        foreach (var (key, v) in _engine.Prefs.Snapshot())
+        {
+            string? value = v.Type switch
+            {
+                PrefType.Int => v.Int.ToString(CultureInfo.InvariantCulture),
+                PrefType.Float when float.IsFinite(v.Float) => v.Float.ToString("R", CultureInfo.InvariantCulture),
+                PrefType.Text when !v.Text.Contains('\n') && !v.Text.Contains('\r') => v.Text,
+                _ => null,
+            };
+            if (value is null || key.Contains('\n') || key.Contains('\r'))
+            {
+                _engine.Log.Warning($"the stored key {key} cannot be written into a script; a replay starts without it");
+                continue;
+            }
+            string type = v.Type switch { PrefType.Int => "int", PrefType.Float => "float", _ => "text" };
+            _startingStore.Add(new ScriptPref(type, key, value, 0));
+        }
+    }
+
+    /// <summary>The monkey's input as a script that replays the run: its store, its clock, its moves and a quit
+    /// on the run's last frame.</summary>
+    private void Record(string path)
+    {
+        if (Monkey is null || _script is null) return;
+        var played = new InputScript { Clock = _script.Clock };
+        played.Prefs.AddRange(_startingStore);
+        double end = double.Parse(ScriptText.Time(_lastFrameTime), CultureInfo.InvariantCulture);
+        played.Actions.AddRange(_script.Actions.Where(a => a.Time <= end + 1e-9));
+        played.Actions.Add(new ScriptAction(end, "quit", [], 0));
+        var replay = new StringBuilder("--headless");
+        if (_cli.Seed is null) replay.Append(" --seed ").Append(Monkey.Seed);
+        else replay.Append(" --seed ").Append(_cli.Seed);
+        if (_cli.Scene is { } scene) replay.Append(" --scene ").Append(scene);
+        replay.Append(" --script ").Append(Path.GetFileName(path));
+        string[] header =
+        [
+            $"monkey seed {Monkey.Seed}: {Monkey.Moves} moves, {Host.Frame} frames, {ScriptText.Time(Host.RealSeconds)} s, {Monitor?.Count ?? 0} fault(s)",
+            $"replay in a fresh data folder: {replay}",
+        ];
+        try { File.WriteAllText(path, ScriptText.Write(played, header), new UTF8Encoding(false)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _engine.Log.Warning($"the played input cannot be written to {path}: {e.Message}");
+        }
+    }
+}
