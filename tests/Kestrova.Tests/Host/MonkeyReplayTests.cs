@@ -21,24 +21,29 @@ public class MonkeyReplayTests : IDisposable
         {
             store.SetInt("Coins", 1500);
             store.SetFloat("Volume", 0.25f);
-            store.SetString("_language", "fr \"quoted\"");
+            store.SetString("TesterNote", "a \"quoted\" note \\ here");
         }
         var a = new StringWriter();
-        Assert.Equal(0, Program.Run(CommandLine.Parse(["--data-dir", played, "--monkey", "11", "--seconds", "40", "--record", record,
-            "--dump-prefs", "--dump-ui"]), null, a));
+        int code = Program.Run(CommandLine.Parse(["--data-dir", played, "--monkey", "11", "--seconds", "40", "--record", record,
+            "--dump-prefs", "--dump-ui"]), null, a);
+        Assert.True(code == 0, Faults(played));
 
         var script = InputScript.Load(record);
         Assert.Equal(HeadlessRun.MonkeyClock, script.Clock);
         Assert.Contains(script.Prefs, p => p is { Key: "Coins", Value: "1500" });
         Assert.True(script.Actions.Count > 20);
         var b = new StringWriter();
-        Assert.Equal(0, Program.Run(CommandLine.Parse(["--data-dir", replayed, "--headless", "--seed", "11", "--script", record,
-            "--dump-prefs", "--dump-ui"]), script, b));
+        code = Program.Run(CommandLine.Parse(["--data-dir", replayed, "--headless", "--seed", "11", "--script", record,
+            "--dump-prefs", "--dump-ui"]), script, b);
+        Assert.True(code == 0, Faults(replayed));
         Assert.Equal(a.ToString(), b.ToString());
         using var json = System.Text.Json.JsonDocument.Parse(a.ToString());
-        Assert.Equal("fr \"quoted\"", json.RootElement.GetProperty("prefs").GetProperty("_language").GetProperty("value").GetString());
+        Assert.Equal("a \"quoted\" note \\ here", json.RootElement.GetProperty("prefs").GetProperty("TesterNote").GetProperty("value").GetString());
         Assert.Equal(2000, json.RootElement.GetProperty("ui").GetProperty("frame").GetInt64());
     }
+
+    private static string Faults(string dataDir) =>
+        string.Join("\n", File.ReadLines(Path.Combine(dataDir, "kestrova.log")).Where(l => l.Contains("fault") || l.Contains("error")));
 
     [Fact]
     public void Every_kind_of_widget_is_played_and_the_replay_ends_in_the_same_state()

@@ -7,6 +7,8 @@ using Kestrova.Platform.UI;
 namespace Kestrova.Tests.Menu;
 
 /// <summary>The level panel as the menu and the mission scenes build it.</summary>
+// Its panels translate their labels through the shared language table.
+[Collection("Static state")]
 public sealed class LevelSelectTests : IDisposable
 {
     readonly TestGame game = new();
