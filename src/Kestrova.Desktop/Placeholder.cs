@@ -1,1 +1,0 @@
-namespace Kestrova.Desktop; internal static class Placeholder { }

@@ -1,0 +1,254 @@
+namespace Kestrova.Desktop.Render;
+
+/// <summary>
+/// GLSL 330 sources. Attribute and uniform names are raylib's defaults (vertexPosition, mvp, matModel, ...) so
+/// DrawMesh and DrawMeshInstanced bind them; our own uniforms carry the sun, fog and shadow map.
+/// </summary>
+internal static class ShaderSource
+{
+    private const string VertexInputs = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 lightVP;
+        out vec3 fragPos;
+        out vec2 fragUV;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec4 fragLight;
+        out float fragHeight;
+        """;
+
+    public const string LitVs = VertexInputs + """
+
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        void main() {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            fragPos = world.xyz;
+            fragUV = vertexTexCoord;
+            fragNormal = normalize(mat3(matNormal) * vertexNormal);
+            fragColor = vertexColor;
+            fragLight = lightVP * world;
+            fragHeight = vertexPosition.y;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // raylib sets mvp = view * projection for instanced draws and feeds one model matrix per instance.
+    public const string InstancedVs = VertexInputs + """
+
+        in mat4 instanceTransform;
+        in vec4 instanceColor;
+        void main() {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPos = world.xyz;
+            fragUV = vertexTexCoord;
+            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            fragColor = vertexColor;
+            fragLight = lightVP * world;
+            fragHeight = vertexPosition.y;
+            gl_Position = mvp * world;
+        }
+        """;
+
+    /// <summary>Sun (Lambert, wrapped a little for softness), a sky/ground ambient, a shadow map with PCF, fog.</summary>
+    public const string LitFs = """
+        #version 330
+        in vec3 fragPos;
+        in vec2 fragUV;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in vec4 fragLight;
+        in float fragHeight;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        uniform sampler2D shadowMap;
+        uniform float shadowsOn;
+        uniform float shadowTexel;
+        uniform int pcfRadius;
+        uniform float unlit;
+        uniform float time;
+        uniform float water;
+        out vec4 finalColor;
+
+        float shadowAt(vec3 n) {
+            vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float slope = 1.0 - max(dot(n, -sunDir), 0.0);
+            float bias = 0.0006 + 0.0025 * slope;
+            float lit = 0.0;
+            int count = 0;
+            for (int x = -pcfRadius; x <= pcfRadius; x++)
+                for (int y = -pcfRadius; y <= pcfRadius; y++) {
+                    float d = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r;
+                    lit += (p.z - bias > d) ? 0.0 : 1.0;
+                    count++;
+                }
+            // fade out towards the edge of the shadowed area instead of a hard border
+            vec2 edge = min(p.xy, 1.0 - p.xy);
+            float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0);
+            return mix(1.0, lit / float(count), fade);
+        }
+
+        void main() {
+            vec4 base = texture(texture0, fragUV) * colDiffuse * fragColor;
+            if (base.a < 0.02) discard;
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            if (water > 0.5) {
+                n = normalize(n + vec3(sin(fragPos.x * 0.9 + time * 1.3), 0.0, cos(fragPos.z * 0.8 + time * 1.1)) * 0.06);
+            }
+            vec3 rgb;
+            if (unlit > 0.5) {
+                rgb = base.rgb;
+            } else {
+                float ndl = dot(n, -sunDir);
+                float diffuse = clamp(ndl * 0.85 + 0.15, 0.0, 1.0);
+                float shadow = shadowsOn > 0.5 && ndl > 0.0 ? shadowAt(n) : 1.0;
+                if (ndl <= 0.0) diffuse *= 0.5;
+                vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+                rgb = base.rgb * (ambient + sunColor * diffuse * mix(0.35, 1.0, shadow));
+                if (water > 0.5) {
+                    vec3 v = normalize(viewPos - fragPos);
+                    vec3 h = normalize(v - sunDir);
+                    rgb += sunColor * pow(max(dot(n, h), 0.0), 60.0) * 0.5 * shadow;
+                }
+            }
+            float d = length(viewPos - fragPos) * fogDensity;
+            float fog = clamp(1.0 - exp(-d * d), 0.0, 1.0);
+            finalColor = vec4(mix(rgb, fogColor, fog), base.a);
+        }
+        """;
+
+    /// <summary>The light column over a bay: unlit, brightest in the middle of the column, fading upwards.</summary>
+    public const string BeamFs = """
+        #version 330
+        in vec3 fragPos;
+        in vec2 fragUV;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in vec4 fragLight;
+        in float fragHeight;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 viewPos;
+        uniform float time;
+        uniform float beamHeight;
+        out vec4 finalColor;
+        void main() {
+            vec4 base = texture(texture0, fragUV) * colDiffuse * fragColor;
+            vec3 v = normalize(viewPos - fragPos);
+            float facing = abs(dot(normalize(fragNormal), v));
+            float up = clamp(fragHeight / max(beamHeight, 0.001), 0.0, 1.0);
+            float pulse = 0.85 + 0.15 * sin(time * 2.5);
+            float a = base.a * pow(facing, 1.5) * (1.0 - up) * (1.0 - up) * pulse;
+            finalColor = vec4(base.rgb * (1.0 + 0.4 * (1.0 - up)), a);
+        }
+        """;
+
+    public const string DepthFs = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
+
+    /// <summary>The sky: a gradient from the horizon up to the zenith and down to the ground colour, and a soft sun.</summary>
+    public const string SkyFs = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform mat4 invViewProj;
+        uniform vec2 resolution;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 skyGround;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        out vec4 finalColor;
+        void main() {
+            vec2 ndc = gl_FragCoord.xy / resolution * 2.0 - 1.0;
+            vec4 far = invViewProj * vec4(ndc, 1.0, 1.0);
+            vec4 near = invViewProj * vec4(ndc, -1.0, 1.0);
+            vec3 ray = normalize(far.xyz / far.w - near.xyz / near.w);
+            float h = ray.y;
+            vec3 sky = h > 0.0 ? mix(skyHorizon, skyTop, pow(clamp(h, 0.0, 1.0), 0.55))
+                               : mix(skyHorizon, skyGround, clamp(-h * 6.0, 0.0, 1.0));
+            float s = max(dot(ray, -sunDir), 0.0);
+            sky += sunColor * (pow(s, 900.0) * 1.2 + pow(s, 24.0) * 0.18);
+            finalColor = vec4(sky, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// The last pass from the scene's target to the window: depth-of-field (blurred by distance from the focus),
+    /// a whole-screen blur, a heat-haze distortion and a grain with a touch of sharpening, each off unless asked.
+    /// Blur samples the colour target's mipmaps, so a wide blur costs the same as a narrow one.
+    /// </summary>
+    public const string PostFs = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform sampler2D depthTex;
+        uniform vec2 resolution;
+        uniform float nearClip;
+        uniform float farClip;
+        uniform float dofOn;
+        uniform float focusDistance;
+        uniform float blurSize;
+        uniform float distortionOn;
+        uniform float noiseOn;
+        uniform float time;
+        out vec4 finalColor;
+
+        float linearDepth(vec2 uv) {
+            float z = texture(depthTex, uv).r * 2.0 - 1.0;
+            return 2.0 * nearClip * farClip / (farClip + nearClip - z * (farClip - nearClip));
+        }
+
+        vec3 blurred(vec2 uv, float radiusPx) {
+            if (radiusPx < 0.5) return texture(texture0, uv).rgb;
+            float lod = log2(radiusPx);
+            vec2 px = radiusPx / resolution;
+            vec3 c = textureLod(texture0, uv, lod).rgb * 2.0;
+            c += textureLod(texture0, uv + vec2( 0.7,  0.7) * px, lod).rgb;
+            c += textureLod(texture0, uv + vec2(-0.7,  0.7) * px, lod).rgb;
+            c += textureLod(texture0, uv + vec2( 0.7, -0.7) * px, lod).rgb;
+            c += textureLod(texture0, uv + vec2(-0.7, -0.7) * px, lod).rgb;
+            return c / 6.0;
+        }
+
+        float hash(vec2 p) { return fract(sin(dot(p, vec2(12.9898, 78.233))) * 43758.5453); }
+
+        void main() {
+            vec2 uv = fragTexCoord;
+            if (distortionOn > 0.5) {
+                uv += vec2(sin(uv.y * 40.0 + time * 3.0), cos(uv.x * 36.0 + time * 2.6)) * 0.0035;
+            }
+            float radius = blurSize;
+            if (dofOn > 0.5) {
+                float d = linearDepth(uv);
+                float coc = clamp(abs(d - focusDistance) / max(focusDistance, 0.5) - 0.15, 0.0, 1.0);
+                radius = max(radius, coc * 10.0 * resolution.y / 720.0);
+            }
+            vec3 c = blurred(uv, radius);
+            if (noiseOn > 0.5) {
+                vec2 t = 1.0 / resolution;
+                vec3 edge = texture(texture0, uv + vec2(t.x, 0)).rgb + texture(texture0, uv - vec2(t.x, 0)).rgb
+                          + texture(texture0, uv + vec2(0, t.y)).rgb + texture(texture0, uv - vec2(0, t.y)).rgb;
+                c = c + (c - edge * 0.25) * 0.6;
+                c += (hash(uv * resolution + fract(time) * 97.0) - 0.5) * 0.09;
+            }
+            finalColor = vec4(c, 1.0);
+        }
+        """;
+}

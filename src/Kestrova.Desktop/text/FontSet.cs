@@ -1,0 +1,156 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Kestrova.Desktop.Text;
+
+/// <summary>
+/// The interface font on the GPU: regular, bold and italic faces, each baked at a few pixel sizes (text is drawn
+/// from the smallest bake at least as big, with mipmaps, so it stays crisp from HUD figures to small print).
+/// Characters that turn up in texts and that the file has are added to the atlases at the end of the frame;
+/// characters the file lacks are drawn as U+FFFD.
+/// </summary>
+public sealed class FontSet : IDisposable
+{
+    private static readonly int[] BakeSizes = [24, 48, 96];
+
+    private readonly Face _regular;
+    private readonly Face? _bold, _italic;
+    private readonly SortedSet<int> _codepoints;
+    private readonly HashSet<int> _wanted = [];
+    private readonly FontCoverage _coverage;
+    private readonly Dictionary<string, string> _sanitized = new(StringComparer.Ordinal);
+
+    public FontChoice Choice { get; }
+    public bool HasFile => Choice.Found;
+
+    public FontSet(FontChoice choice)
+    {
+        Choice = choice;
+        _coverage = choice.Regular is null ? FontCoverage.Empty : FontCoverage.Read(choice.Regular);
+        _codepoints = [];
+        foreach (int c in FontFinder.Required) if (_coverage.Has(c)) _codepoints.Add(c);
+        foreach (var r in FontFinder.ExtraSigns.EnumerateRunes()) if (_coverage.Has(r.Value)) _codepoints.Add(r.Value);
+        _regular = new Face(choice.Regular);
+        _bold = choice.Bold is null ? null : new Face(choice.Bold);
+        _italic = choice.Italic is null ? null : new Face(choice.Italic);
+        Rebuild();
+    }
+
+    private void Rebuild()
+    {
+        int[] cps = [.. _codepoints];
+        _regular.Load(cps);
+        _bold?.Load(cps);
+        _italic?.Load(cps);
+        _sanitized.Clear();
+    }
+
+    /// <summary>Adds the characters met this frame to the atlases; call between frames.</summary>
+    public void Update()
+    {
+        if (_wanted.Count == 0) return;
+        _codepoints.UnionWith(_wanted);
+        _wanted.Clear();
+        Rebuild();
+    }
+
+    /// <summary>The text as it will be drawn: characters the font lacks become U+FFFD.</summary>
+    public string Sanitize(string text)
+    {
+        if (!HasFile) return text;
+        if (_sanitized.TryGetValue(text, out var s)) return s;
+        StringBuilder? sb = null;
+        int i = 0;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            int c = rune.Value;
+            bool drawable = c < 32 || _codepoints.Contains(c);
+            if (!drawable && _coverage.Has(c)) { _wanted.Add(c); drawable = true; }   // drawn properly from the next frame
+            if (!drawable)
+            {
+                sb ??= new StringBuilder(text, 0, i, text.Length);
+                sb.Append('\uFFFD');
+            }
+            else sb?.Append(rune.ToString());
+            i += rune.Utf16SequenceLength;
+        }
+        s = sb?.ToString() ?? text;
+        if (_sanitized.Count > 4096) _sanitized.Clear();
+        _sanitized[text] = s;
+        return s;
+    }
+
+    public float Measure(string text, float size, bool bold) =>
+        text.Length == 0 ? 0 : MeasureTextEx(Pick(bold, false, size, out _), Sanitize(text), size, Spacing(size)).X
+                               + (bold && _bold is null ? FakeBoldOffset(size) : 0);
+
+    public float LineHeight(float size) => size * TextLayout.LineSpacing;
+
+    public void Draw(string text, Vector2 position, float size, Raylib_cs.Color color, bool bold, bool italic)
+    {
+        if (text.Length == 0 || color.A == 0) return;
+        var font = Pick(bold, italic, size, out bool fakeBold);
+        string s = Sanitize(text);
+        var p = new Vector2(MathF.Round(position.X), MathF.Round(position.Y));
+        DrawTextEx(font, s, p, size, Spacing(size), color);
+        if (fakeBold) DrawTextEx(font, s, p + new Vector2(FakeBoldOffset(size), 0), size, Spacing(size), color);
+    }
+
+    private static float Spacing(float size) => size * 0.01f;
+    private static float FakeBoldOffset(float size) => MathF.Max(1f, size / 28f);
+
+    private Font Pick(bool bold, bool italic, float size, out bool fakeBold)
+    {
+        fakeBold = false;
+        Face face = _regular;
+        if (bold && _bold is not null) face = _bold;
+        else if (bold) fakeBold = true;
+        else if (italic && _italic is not null) face = _italic;
+        return face.For(size);
+    }
+
+    public void Dispose()
+    {
+        _regular.Dispose();
+        _bold?.Dispose();
+        _italic?.Dispose();
+    }
+
+    private sealed class Face(string? path) : IDisposable
+    {
+        private readonly Font[] _fonts = new Font[BakeSizes.Length];
+        private bool _loaded;
+
+        public void Load(int[] codepoints)
+        {
+            Dispose();
+            for (int i = 0; i < BakeSizes.Length; i++)
+            {
+                Font f = path is null ? GetFontDefault() : LoadFontEx(path, BakeSizes[i], codepoints, codepoints.Length);
+                if (path is not null && IsFontValid(f))
+                {
+                    GenTextureMipmaps(ref f.Texture);
+                    SetTextureFilter(f.Texture, TextureFilter.Trilinear);
+                }
+                _fonts[i] = f;
+            }
+            _loaded = path is not null;
+        }
+
+        public Font For(float size)
+        {
+            for (int i = 0; i < BakeSizes.Length; i++)
+                if (BakeSizes[i] >= size * 0.95f) return _fonts[i];
+            return _fonts[^1];
+        }
+
+        public void Dispose()
+        {
+            if (!_loaded) return;
+            foreach (var f in _fonts) UnloadFont(f);
+            _loaded = false;
+        }
+    }
+}
