@@ -1,7 +1,6 @@
-namespace Kestrova.Desktop.Audio;
+using Kestrova.Platform.Audio;
 
-/// <summary>The short sounds the game asks for; every one is made in code.</summary>
-public enum Effect { Click, Coin, Knock, Beep, Chime, Squeal, Whoosh }
+namespace Kestrova.Desktop.Audio;
 
 /// <summary>What an engine note should do now: revs and load 0..1, running or not.</summary>
 public readonly record struct EngineNote(float Revs01, float Load01, bool Running);
@@ -21,7 +20,7 @@ public sealed class SoundSynth(int sampleRate = 44100)
 
     public int PlayingEffects => _voices.Count;
 
-    public void Play(Effect effect)
+    public void Play(SoundEffect effect)
     {
         if (_voices.Count >= 24) _voices.RemoveAt(0);
         _voices.Add(new Voice(effect, Length(effect)));
@@ -35,10 +34,10 @@ public sealed class SoundSynth(int sampleRate = 44100)
             _engines[i].Target = i < notes.Count ? notes[i] : default;
     }
 
-    public static float Length(Effect e) => e switch
+    public static float Length(SoundEffect e) => e switch
     {
-        Effect.Click => 0.05f, Effect.Coin => 0.32f, Effect.Knock => 0.22f, Effect.Beep => 0.14f,
-        Effect.Chime => 0.9f, Effect.Squeal => 0.45f, Effect.Whoosh => 0.4f, _ => 0.1f,
+        SoundEffect.Click => 0.05f, SoundEffect.Coin => 0.32f, SoundEffect.Knock => 0.22f, SoundEffect.Beep => 0.14f,
+        SoundEffect.Chime => 0.9f, SoundEffect.Squeal => 0.45f, SoundEffect.Whoosh => 0.4f, _ => 0.1f,
     };
 
     public void Render(Span<float> output)
@@ -80,40 +79,40 @@ public sealed class SoundSynth(int sampleRate = 44100)
         const float Tau = MathF.PI * 2f;
         switch (v.Effect)
         {
-            case Effect.Click:
+            case SoundEffect.Click:
                 return (MathF.Sin(Tau * 1900f * t) * 0.5f + Noise() * 0.25f) * MathF.Exp(-t * 120f) * 0.35f;
-            case Effect.Coin:
+            case SoundEffect.Coin:
             {
                 float f = t < 0.08f ? 988f : 1319f;
                 float sq = MathF.Sin(Tau * f * t) + 0.3f * MathF.Sin(Tau * f * 2f * t);
                 float env = t < 0.08f ? 1f : MathF.Exp(-(t - 0.08f) * 11f);
                 return sq * env * 0.22f;
             }
-            case Effect.Knock:
+            case SoundEffect.Knock:
             {
                 float f = 55f + 90f * MathF.Exp(-t * 30f);
                 v.Phase += Tau * f / SampleRate;
                 return (MathF.Sin(v.Phase) * 0.8f + Noise() * 0.35f * MathF.Exp(-t * 60f)) * MathF.Exp(-t * 18f) * 0.5f;
             }
-            case Effect.Beep:
+            case SoundEffect.Beep:
             {
                 float env = MathF.Min(1f, t * 400f) * MathF.Min(1f, (v.Length - t) * 60f);
                 return MathF.Sin(Tau * 880f * t) * env * 0.25f;
             }
-            case Effect.Chime:
+            case SoundEffect.Chime:
             {
                 float s = MathF.Sin(Tau * 1568f * t) + 0.6f * MathF.Sin(Tau * 2349f * t) * MathF.Exp(-t * 3f)
                           + 0.35f * MathF.Sin(Tau * 3136f * t) * MathF.Exp(-t * 6f);
                 return s * MathF.Exp(-t * 4.5f) * MathF.Min(1f, t * 300f) * 0.15f;
             }
-            case Effect.Squeal:
+            case SoundEffect.Squeal:
             {
                 float f = 2300f + 180f * MathF.Sin(Tau * 13f * t);
                 v.Phase += Tau * f / SampleRate;
                 float env = MathF.Min(1f, t * 30f) * MathF.Min(1f, (v.Length - t) * 10f);
                 return (MathF.Sin(v.Phase) * 0.6f + Noise() * 0.4f) * env * 0.12f;
             }
-            case Effect.Whoosh:
+            case SoundEffect.Whoosh:
             {
                 v.Low += (Noise() - v.Low) * (0.02f + 0.2f * MathF.Sin(MathF.PI * t / v.Length));
                 return v.Low * MathF.Sin(MathF.PI * t / v.Length) * 0.5f;
@@ -143,9 +142,9 @@ public sealed class SoundSynth(int sampleRate = 44100)
         return (tone * 0.5f + e.Rumble * (0.6f + e.Load)) * amp;
     }
 
-    private sealed class Voice(Effect effect, float length)
+    private sealed class Voice(SoundEffect effect, float length)
     {
-        public Effect Effect { get; } = effect;
+        public SoundEffect Effect { get; } = effect;
         public float Length { get; } = length;
         public float T;
         public float Phase;

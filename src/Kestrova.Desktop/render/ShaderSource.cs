@@ -80,6 +80,7 @@ internal static class ShaderSource
         uniform float unlit;
         uniform float time;
         uniform float water;
+        uniform float emission;
         out vec4 finalColor;
 
         float shadowAt(vec3 n) {
@@ -105,7 +106,8 @@ internal static class ShaderSource
             vec4 base = texture(texture0, fragUV) * colDiffuse * fragColor;
             if (base.a < 0.02) discard;
             vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
+            // The world is drawn mirrored (the engine is left-handed), so outside faces wind clockwise.
+            if (gl_FrontFacing) n = -n;
             if (water > 0.5) {
                 n = normalize(n + vec3(sin(fragPos.x * 0.9 + time * 1.3), 0.0, cos(fragPos.z * 0.8 + time * 1.1)) * 0.06);
             }
@@ -124,6 +126,7 @@ internal static class ShaderSource
                     vec3 h = normalize(v - sunDir);
                     rgb += sunColor * pow(max(dot(n, h), 0.0), 60.0) * 0.5 * shadow;
                 }
+                rgb += base.rgb * emission;
             }
             float d = length(viewPos - fragPos) * fogDensity;
             float fog = clamp(1.0 - exp(-d * d), 0.0, 1.0);
@@ -190,8 +193,58 @@ internal static class ShaderSource
         """;
 
     /// <summary>
+    /// A surface that shows the scene behind it through an effect (a frosted panel, a heat haze, a grainy lens),
+    /// driven by the material's parameters "_blurSizeXY", "_Enabledistortion" and "_Sharpennoise".
+    /// </summary>
+    public const string SurfaceFs = """
+        #version 330
+        in vec3 fragPos;
+        in vec2 fragUV;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in vec4 fragLight;
+        in float fragHeight;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform sampler2D behind;
+        uniform vec2 resolution;
+        uniform float blurSize;
+        uniform float distortionOn;
+        uniform float noiseOn;
+        uniform float time;
+        out vec4 finalColor;
+        float hash(vec2 p) { return fract(sin(dot(p, vec2(12.9898, 78.233))) * 43758.5453); }
+        void main() {
+            vec2 uv = gl_FragCoord.xy / resolution;
+            if (distortionOn > 0.5) uv += vec2(sin(uv.y * 40.0 + time * 3.0), cos(uv.x * 36.0 + time * 2.6)) * 0.006;
+            float r = blurSize * resolution.y / 1080.0;
+            vec3 c;
+            if (r < 0.5) c = texture(behind, uv).rgb;
+            else {
+                float lod = log2(r);
+                vec2 px = r / resolution;
+                c = textureLod(behind, uv, lod).rgb * 2.0;
+                c += textureLod(behind, uv + vec2( 0.7,  0.7) * px, lod).rgb;
+                c += textureLod(behind, uv + vec2(-0.7,  0.7) * px, lod).rgb;
+                c += textureLod(behind, uv + vec2( 0.7, -0.7) * px, lod).rgb;
+                c += textureLod(behind, uv + vec2(-0.7, -0.7) * px, lod).rgb;
+                c /= 6.0;
+            }
+            if (noiseOn > 0.5) {
+                vec2 t = 1.0 / resolution;
+                vec3 around = texture(behind, uv + vec2(t.x, 0)).rgb + texture(behind, uv - vec2(t.x, 0)).rgb
+                            + texture(behind, uv + vec2(0, t.y)).rgb + texture(behind, uv - vec2(0, t.y)).rgb;
+                c += (c - around * 0.25) * 0.8;
+                c += (hash(gl_FragCoord.xy + fract(time) * 97.0) - 0.5) * 0.12;
+            }
+            vec4 tint = texture(texture0, fragUV) * colDiffuse * fragColor;
+            finalColor = vec4(mix(c, tint.rgb, tint.a * 0.35), 1.0);
+        }
+        """;
+
+    /// <summary>
     /// The last pass from the scene's target to the window: depth-of-field (blurred by distance from the focus),
-    /// a whole-screen blur, a heat-haze distortion and a grain with a touch of sharpening, each off unless asked.
+    /// a whole-screen blur (menus behind panels) and edge smoothing.
     /// Blur samples the colour target's mipmaps, so a wide blur costs the same as a narrow one.
     /// </summary>
     public const string PostFs = """
@@ -205,10 +258,29 @@ internal static class ShaderSource
         uniform float dofOn;
         uniform float focusDistance;
         uniform float blurSize;
-        uniform float distortionOn;
-        uniform float noiseOn;
+        uniform float smoothing;
         uniform float time;
         out vec4 finalColor;
+
+        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+
+        // A light edge smoothing: blend across an edge in proportion to its contrast.
+        vec3 smoothed(vec2 uv) {
+            vec2 t = 1.0 / resolution;
+            vec3 m = texture(texture0, uv).rgb;
+            float lm = luma(m);
+            float ln = luma(texture(texture0, uv + vec2(0, t.y)).rgb), ls = luma(texture(texture0, uv - vec2(0, t.y)).rgb);
+            float le = luma(texture(texture0, uv + vec2(t.x, 0)).rgb), lw = luma(texture(texture0, uv - vec2(t.x, 0)).rgb);
+            float lo = min(lm, min(min(ln, ls), min(le, lw))), hi = max(lm, max(max(ln, ls), max(le, lw)));
+            float range = hi - lo;
+            if (range < max(0.04, hi * 0.12)) return m;
+            vec2 g = vec2(le - lw, ln - ls);
+            vec2 dir = normalize(vec2(-g.y, g.x) + vec2(1e-5)) * t * 1.5;   // along the edge
+            vec3 a = 0.5 * (texture(texture0, uv + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
+            vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+            float lb = luma(b);
+            return (lb < lo || lb > hi) ? a : b;
+        }
 
         float linearDepth(vec2 uv) {
             float z = texture(depthTex, uv).r * 2.0 - 1.0;
@@ -227,27 +299,15 @@ internal static class ShaderSource
             return c / 6.0;
         }
 
-        float hash(vec2 p) { return fract(sin(dot(p, vec2(12.9898, 78.233))) * 43758.5453); }
-
         void main() {
             vec2 uv = fragTexCoord;
-            if (distortionOn > 0.5) {
-                uv += vec2(sin(uv.y * 40.0 + time * 3.0), cos(uv.x * 36.0 + time * 2.6)) * 0.0035;
-            }
             float radius = blurSize;
             if (dofOn > 0.5) {
                 float d = linearDepth(uv);
                 float coc = clamp(abs(d - focusDistance) / max(focusDistance, 0.5) - 0.15, 0.0, 1.0);
                 radius = max(radius, coc * 10.0 * resolution.y / 720.0);
             }
-            vec3 c = blurred(uv, radius);
-            if (noiseOn > 0.5) {
-                vec2 t = 1.0 / resolution;
-                vec3 edge = texture(texture0, uv + vec2(t.x, 0)).rgb + texture(texture0, uv - vec2(t.x, 0)).rgb
-                          + texture(texture0, uv + vec2(0, t.y)).rgb + texture(texture0, uv - vec2(0, t.y)).rgb;
-                c = c + (c - edge * 0.25) * 0.6;
-                c += (hash(uv * resolution + fract(time) * 97.0) - 0.5) * 0.09;
-            }
+            vec3 c = radius < 0.5 && smoothing > 0.5 ? smoothed(uv) : blurred(uv, radius);
             finalColor = vec4(c, 1.0);
         }
         """;

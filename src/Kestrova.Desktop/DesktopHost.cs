@@ -1,0 +1,190 @@
+using System.Numerics;
+using Kestrova.Desktop.Audio;
+using Kestrova.Desktop.Input;
+using Kestrova.Desktop.Render;
+using Kestrova.Desktop.Text;
+using Kestrova.Desktop.UI;
+using Kestrova.Platform.Ads;
+using Kestrova.Platform.Engine;
+using Kestrova.Platform.UI;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Kestrova.Desktop;
+
+/// <summary>
+/// The game in a window: opens it, runs the engine's frames, draws the 3D view, the interface and the advert
+/// simulator, feeds input and sound. Exit codes: 0 done, 3 no display or no OpenGL.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    public const int NoDisplay = 3;
+
+    private readonly GameEngine _engine;
+    private readonly DesktopOptions _options;
+    private readonly GpuCache _cache = new();
+    private readonly SceneRenderer _renderer;
+    private readonly FontSet _fonts;
+    private readonly TextPainter _text;
+    private readonly UiPainter _ui;
+    private readonly AdvertOverlay _ads;
+    private readonly AudioOutput _audio;
+    private readonly InputReader _input = new();
+    private readonly List<EngineNote> _notes = [];
+    private bool _drewThisFrame, _captureThisFrame, _screenshotSaved;
+
+    /// <summary>Runs the game in a window until it is closed or the frame count is reached.</summary>
+    public static int Run(GameEngine engine, DesktopOptions options)
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+                                      && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            engine.Log.Error("window: no display (DISPLAY is not set); run under xvfb-run, or use --headless to run without a window");
+            return NoDisplay;
+        }
+        SetTraceLogLevel(TraceLogLevel.Error);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (!options.Unthrottled) flags |= ConfigFlags.VSyncHint;
+        if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
+        SetConfigFlags(flags);
+        InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), "Kestrova");
+        if (!IsWindowReady())
+        {
+            engine.Log.Error("window: no window with OpenGL 3.3 could be opened on this display; use --headless to run without a window");
+            return NoDisplay;
+        }
+        try
+        {
+            using var host = new DesktopHost(engine, options);
+            return host.Loop();
+        }
+        finally
+        {
+            CloseWindow();
+        }
+    }
+
+    private DesktopHost(GameEngine engine, DesktopOptions options)
+    {
+        _engine = engine;
+        _options = options;
+        SetExitKey(KeyboardKey.Null);
+        SetWindowMinSize(160, 90);
+        SetTargetFPS(options.Unthrottled ? 0 : 60);
+        if (options.Fullscreen) ToggleBorderlessWindowed();
+
+        var choice = FontFinder.Find(options.FontPath, engine.Log.Warning);
+        if (choice.Found && choice.Missing.Count == 0) engine.Log.Info(choice.Describe());
+        else engine.Log.Warning(choice.Describe());
+        _fonts = new FontSet(choice);
+        _text = new TextPainter(_fonts);
+        engine.Ui.MeasureText = (t, size) => new Vector2(_fonts.Measure(RichText.Strip(t), size, false), size * TextLayout.LineSpacing);
+
+        _renderer = new SceneRenderer(engine.Log.Warning, _cache);
+        _ui = new UiPainter(_fonts, _text, _cache);
+        _ads = new AdvertOverlay(_text);
+        _audio = new AudioOutput(engine.Log.Info, options.Sound);
+        engine.Render = Draw;
+    }
+
+    private int Loop()
+    {
+        int frame = 0;
+        while (true)
+        {
+            bool closing = WindowShouldClose();
+            bool last = closing || (_options.Frames is { } n && frame >= n - 1);
+            _captureThisFrame = last && _options.ScreenshotPath is not null;
+
+            if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
+            int w = Math.Max(1, GetScreenWidth()), h = Math.Max(1, GetScreenHeight());
+            _engine.Screen.Width = w;
+            _engine.Screen.Height = h;
+
+            var sim = _engine.Ads as AdvertSimulator;
+            bool blocked = sim is not null && AdvertOverlay.HandlePointer(sim, w, h);
+            float dt = frame == 0 ? 1f / 60f : GetFrameTime();
+            _engine.Input.BeginFrame(_input.Read(blocked), dt);
+
+            _drewThisFrame = false;
+            try { _engine.RunFrame(dt); }
+            finally
+            {
+                if (!_drewThisFrame) { BeginDrawing(); ClearBackground(Color.Black); EndDrawing(); }
+            }
+            PlaySound();
+            _options.AfterFrame?.Invoke(frame);
+            frame++;
+            if (last) break;
+        }
+        if (_options.ScreenshotPath is not null && !_screenshotSaved)
+            _engine.Log.Warning($"screenshot: {_options.ScreenshotPath} was not written");
+        return 0;
+    }
+
+    /// <summary>Frame step 7: the engine asks for the picture.</summary>
+    private void Draw()
+    {
+        _drewThisFrame = true;
+        _fonts.Update();
+        int w = Math.Max(1, GetScreenWidth()), h = Math.Max(1, GetScreenHeight());
+        bool minimised = IsWindowMinimized() || GetScreenWidth() <= 0 || GetScreenHeight() <= 0;
+        var quality = RenderQuality.ForLevel(_engine.Quality.Level);
+        double time = _engine.Time.RealTime;
+        if (!minimised) _renderer.Draw(_engine.Scenes.ActiveScene, quality, w, h, (float)time);
+
+        BeginDrawing();
+        ClearBackground(Color.Black);
+        if (!minimised)
+        {
+            _renderer.Present(w, h);
+            _ui.Draw(_engine, time);
+            if (_engine.Ads is AdvertSimulator sim) _ads.Draw(sim, w, h, time);
+            if (_captureThisFrame) SaveScreenshot(_options.ScreenshotPath!);
+        }
+        EndDrawing();
+        _cache.EndFrame();
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        try
+        {
+            string full = Path.GetFullPath(path);
+            if (Path.GetDirectoryName(full) is { Length: > 0 } dir) Directory.CreateDirectory(dir);
+            Rlgl.DrawRenderBatchActive();
+            var image = LoadImageFromScreen();
+            bool ok = ExportImage(image, full);
+            UnloadImage(image);
+            _screenshotSaved = ok;
+            if (ok) _engine.Log.Info($"screenshot: {full}");
+            else _engine.Log.Warning($"screenshot: could not write {full}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            _engine.Log.Warning($"screenshot: could not write {path}: {e.Message}");
+        }
+    }
+
+    private void PlaySound()
+    {
+        var audio = _engine.Audio;
+        var synth = _audio.Synth;
+        synth.Volume = audio.MasterVolume;
+        while (audio.TryTake(out var effect))
+            if (_audio.Available) synth.Play(effect);
+        _notes.Clear();
+        foreach (var v in audio.ActiveEngines) _notes.Add(new EngineNote(v.Revs01, v.Load01, v.Running));
+        synth.SetEngines(_notes);
+        _audio.Pump();
+    }
+
+    public void Dispose()
+    {
+        _engine.Render = null;
+        _audio.Dispose();
+        _renderer.Dispose();
+        _cache.Dispose();
+        _fonts.Dispose();
+    }
+}

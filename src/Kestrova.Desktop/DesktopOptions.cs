@@ -1,0 +1,22 @@
+namespace Kestrova.Desktop;
+
+/// <summary>How the window host runs.</summary>
+public sealed record DesktopOptions
+{
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    /// <summary>A window that is never shown (tests and screenshots under Xvfb); it still draws.</summary>
+    public bool Hidden { get; init; }
+    public bool Fullscreen { get; init; }
+    /// <summary>Stop after this many frames.</summary>
+    public int? Frames { get; init; }
+    /// <summary>Save the last frame here as PNG.</summary>
+    public string? ScreenshotPath { get; init; }
+    /// <summary>No frame cap and no v-sync (benchmarks).</summary>
+    public bool Unthrottled { get; init; }
+    /// <summary>A TrueType file to use instead of looking for one.</summary>
+    public string? FontPath { get; init; }
+    public bool Sound { get; init; } = true;
+    /// <summary>Called once a frame after drawing, with the frame number (benchmarks, tools).</summary>
+    public Action<int>? AfterFrame { get; init; }
+}

@@ -1,0 +1,429 @@
+using System.Numerics;
+using Kestrova.Platform.Engine;
+using Kestrova.Platform.Render;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using Camera = Kestrova.Platform.Render.Camera;
+using Color = Kestrova.Platform.Render.Color;
+using Material = Kestrova.Platform.Render.Material;
+
+namespace Kestrova.Desktop.Render;
+
+/// <summary>What the last frame cost.</summary>
+public readonly record struct RenderStats(int Renderers, int DrawCalls, int StaticBatches, int InstancedGroups, int Culled,
+    bool Shadows, int TargetWidth, int TargetHeight);
+
+/// <summary>
+/// Draws a scene's 3D view: sky, lit meshes with fog and (by quality) shadows, transparent things back to front,
+/// surfaces with screen effects, then puts the image on the window with depth of field, blur and edge smoothing.
+/// The engine is left-handed (+X right when looking along +Z), GL is right-handed: everything is mirrored in X on
+/// the way in, which flips the winding, so front faces are culled.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    public const string BlurParameter = "_blurSizeXY", DistortionParameter = "_Enabledistortion", NoiseParameter = "_Sharpennoise";
+    private const int MinInstances = 3;
+    private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(-1f, 1f, 1f);
+
+    private readonly ShaderSet _shaders;
+    private readonly GpuCache _cache;
+    private readonly StaticBatches _statics = new();
+    private readonly SceneTarget _target = new(), _behind = new();
+    private readonly ShadowMap _shadow = new();
+    private readonly Texture2D _white;
+    private readonly Action<string> _log;
+    private bool _warnedTarget;
+
+    private readonly List<MeshRenderer> _staticList = [], _dynamic = [], _transparent = [], _surfaces = [];
+    private readonly Dictionary<(int, MaterialKey, bool), List<MeshRenderer>> _groups = [];
+    private readonly List<List<MeshRenderer>> _spareLists = [];
+    private Matrix4x4[] _matrices = new Matrix4x4[64];
+
+    // per frame
+    private Matrix4x4 _view, _proj;
+    private Frustum _frustum;
+    private Vector3 _eye;           // engine space
+    private float _drawDistance;
+    private float _near = 0.1f, _far = 1000f;
+    private int _drawCalls, _culled, _instancedGroups;
+    private Camera? _camera;
+    private RenderQuality _quality;
+    private float _time;
+
+    internal SceneRenderer(Action<string> log, GpuCache cache)
+    {
+        _log = log;
+        _cache = cache;
+        _shaders = new ShaderSet();
+        _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        if (!_shaders.AllValid) log("render: a shader did not compile; the 3D view may be incomplete");
+    }
+
+    public RenderStats Stats { get; private set; }
+
+    /// <summary>Draws the 3D view of <paramref name="scene"/> into the off-screen target.</summary>
+    public void Draw(Scene scene, RenderQuality quality, int screenWidth, int screenHeight, float time)
+    {
+        _quality = quality;
+        _time = time;
+        _drawCalls = _culled = _instancedGroups = 0;
+        int w = Math.Max(1, (int)(screenWidth * quality.RenderScale)), h = Math.Max(1, (int)(screenHeight * quality.RenderScale));
+        _target.EnsureSize(w, h);
+        if (!_target.Valid)
+        {
+            if (!_warnedTarget) _log("render: the off-screen target could not be created; drawing no 3D view");
+            _warnedTarget = true;
+            return;
+        }
+
+        var settings = scene.Render;
+        _camera = Camera.Main(scene);
+        SetUpCamera(_camera, settings, w / (float)h);
+        Gather(scene);
+
+        bool shadows = quality.ShadowMapSize > 0 && settings.ShadowDistance > 0 && _shaders.Depth.Valid;
+        if (shadows)
+        {
+            _shadow.EnsureSize(quality.ShadowMapSize);
+            shadows = _shadow.Valid;
+        }
+        SetFrameUniforms(settings, shadows);
+        if (shadows) DrawShadowMap(settings);
+
+        BeginTextureMode(_target.Target);
+        ClearBackground(ToRl(settings.FogColor));
+        DrawSky(settings, w, h);
+        Begin3D(_view, _proj);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0);   // front: the mirror turned outsides clockwise
+        DrawOpaque(shadowPass: false);
+        DrawTransparent();
+        Rlgl.SetCullFace(1);
+        EndMode3D();
+        EndTextureMode();
+
+        if (_surfaces.Count > 0) DrawSurfaces(w, h);
+
+        Stats = new RenderStats(_staticList.Count + _dynamic.Count + _transparent.Count + _surfaces.Count, _drawCalls,
+            _statics.All.Count(), _instancedGroups, _culled, shadows, w, h);
+    }
+
+    /// <summary>Puts the 3D image on the window (inside BeginDrawing), with the camera's blur and depth of field.</summary>
+    public void Present(int screenWidth, int screenHeight)
+    {
+        if (!_target.Valid) return;
+        var post = _shaders.Post;
+        float scaleToTarget = _target.Height / 1080f;
+        float blur = (_camera?.Blur ?? 0f) * 36f * scaleToTarget;
+        bool dof = _quality.Effects && _camera?.DepthOfField.Enabled == true;
+        if (blur > 0.5f || dof) _target.BuildMipmaps(); else _target.DropMipmaps();
+        post.Set("resolution", new Vector2(_target.Width, _target.Height));
+        post.Set("nearClip", _near);
+        post.Set("farClip", _far);
+        post.Set("dofOn", dof ? 1f : 0f);
+        post.Set("focusDistance", _camera?.DepthOfField.FocusDistance ?? 10f);
+        post.Set("blurSize", blur);
+        post.Set("smoothing", _quality.Smoothing ? 1f : 0f);
+        BeginShaderMode(post.Shader);
+        int depthLoc = post.Loc("depthTex");
+        if (depthLoc >= 0) SetShaderValueTexture(post.Shader, depthLoc, _target.Target.Depth);
+        var src = new Rectangle(0, 0, _target.Width, -_target.Height);
+        DrawTexturePro(_target.Target.Texture, src, new Rectangle(0, 0, screenWidth, screenHeight), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        EndShaderMode();
+    }
+
+    private void SetUpCamera(Camera? cam, RenderSettings settings, float aspect)
+    {
+        Vector3 pos = Vector3.Zero, fwd = Vector3.UnitZ, up = Vector3.UnitY;
+        float fov = 60f;
+        _near = 0.1f;
+        _far = 1000f;
+        bool ortho = false;
+        float orthoSize = 10f;
+        if (cam is not null)
+        {
+            var t = cam.Transform;
+            pos = t.Position; fwd = t.Forward; up = t.Up;
+            fov = Math.Clamp(cam.FieldOfView, 1f, 179f);
+            _near = MathF.Max(0.01f, cam.NearClip);
+            _far = MathF.Max(_near + 0.1f, cam.FarClip);
+            ortho = cam.Orthographic;
+            orthoSize = cam.OrthographicSize;
+            if (cam.ShakeSeconds > 0f)
+            {
+                float s = cam.ShakeStrength * MathF.Min(1f, cam.ShakeSeconds * 4f);
+                pos += t.Right * (MathF.Sin(_time * 53f) * s) + up * (MathF.Sin(_time * 41f + 1.3f) * s * 0.6f);
+            }
+        }
+        _drawDistance = MathF.Min(_quality.DrawDistance, settings.DrawDistance > 0 ? settings.DrawDistance : float.MaxValue);
+        _far = MathF.Min(_far, _drawDistance + 10f);
+        _eye = pos;
+        var eye = Flip(pos);
+        _view = Raymath.MatrixLookAt(eye, eye + Flip(fwd), Flip(up));
+        _proj = ortho
+            ? Raymath.MatrixOrtho(-orthoSize * aspect, orthoSize * aspect, -orthoSize, orthoSize, _near, _far)
+            : Raymath.MatrixPerspective(fov * MathF.PI / 180f, aspect, _near, _far);
+        // Culling works in engine space: fold the mirror into the matrix.
+        _frustum = new Frustum(Raymath.MatrixMultiply(Matrix4x4.Transpose(Mirror), Raymath.MatrixMultiply(_view, _proj)));
+    }
+
+    private static Vector3 Flip(Vector3 v) => new(-v.X, v.Y, v.Z);
+
+    private void Gather(Scene scene)
+    {
+        _staticList.Clear(); _dynamic.Clear(); _transparent.Clear(); _surfaces.Clear();
+        foreach (var root in scene.RootObjects) Collect(root);
+        _statics.Update(_staticList);
+
+        foreach (var list in _groups.Values) { list.Clear(); _spareLists.Add(list); }
+        _groups.Clear();
+        foreach (var r in _dynamic)
+        {
+            var key = (r.Mesh!.Id, MaterialKey.Of(r.Material), r.CastShadows);
+            if (!_groups.TryGetValue(key, out var list))
+            {
+                if (_spareLists.Count > 0) { list = _spareLists[^1]; _spareLists.RemoveAt(_spareLists.Count - 1); }
+                else list = [];
+                _groups[key] = list;
+            }
+            list.Add(r);
+        }
+    }
+
+    private void Collect(GameObject go)
+    {
+        if (!go.ActiveSelf || go.IsDestroyed) return;
+        foreach (var c in go.Components)
+        {
+            if (c is not MeshRenderer { Enabled: true, Mesh: not null } r || r.Mesh.Indices.Length < 3) continue;
+            var m = r.Material;
+            if (m.HasFloat(BlurParameter) || m.HasFloat(DistortionParameter) || m.HasFloat(NoiseParameter)) _surfaces.Add(r);
+            else if (m.Shader is ShaderKind.Transparent or ShaderKind.Beam || m.Color.A < 0.999f) _transparent.Add(r);
+            else if (r.IsStatic) _staticList.Add(r);
+            else _dynamic.Add(r);
+        }
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i].GameObject);
+    }
+
+    private static Raylib_cs.Color ToRl(Color c) => new(
+        (byte)Math.Clamp(c.R * 255f, 0, 255), (byte)Math.Clamp(c.G * 255f, 0, 255), (byte)Math.Clamp(c.B * 255f, 0, 255),
+        (byte)Math.Clamp(c.A * 255f, 0, 255));
+
+    private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
+    private static Vector4 Rgba(Color c) => new(c.R, c.G, c.B, c.A);
+
+    private void SetFrameUniforms(RenderSettings s, bool shadows)
+    {
+        var sun = Flip(s.SunDirection.LengthSquared() > 0 ? Vector3.Normalize(s.SunDirection) : -Vector3.UnitY);
+        float fog = s.FogDensity > 0 ? MathF.Max(s.FogDensity, 2f / MathF.Max(1f, _drawDistance)) : 2f / MathF.Max(1f, _drawDistance);
+        var ambient = Rgb(s.AmbientColor);
+        foreach (var p in _shaders.Lighted)
+        {
+            p.Set("sunDir", sun);
+            p.Set("sunColor", Rgb(s.SunColor));
+            p.Set("ambientSky", ambient);
+            p.Set("ambientGround", ambient * 0.55f + Rgb(s.FogColor) * 0.1f);
+            p.Set("viewPos", Flip(_eye));
+            p.Set("fogColor", Rgb(s.FogColor));
+            p.Set("fogDensity", fog);
+            p.Set("shadowsOn", shadows ? 1f : 0f);
+            p.Set("time", _time);
+            if (shadows)
+            {
+                p.Set("lightVP", _shadow.ViewProjection);
+                p.Set("shadowTexel", 1f / _shadow.Size);
+                p.Set("pcfRadius", _quality.PcfRadius);
+                p.SetShadowMap(_shadow.Target.Depth.Id, _shadow.Size);
+            }
+            else p.SetShadowMap(0, 1);
+        }
+        _shaders.Beam.Set("viewPos", Flip(_eye));
+        _shaders.Beam.Set("time", _time);
+        _shaders.Surface.Set("time", _time);
+        _shaders.Sky.Set("sunDir", sun);
+        _shaders.Sky.Set("sunColor", Rgb(s.SunColor));
+    }
+
+    private void DrawSky(RenderSettings s, int w, int h)
+    {
+        var sky = _shaders.Sky;
+        if (!sky.Valid) return;
+        sky.Set("invViewProj", Raymath.MatrixInvert(Raymath.MatrixMultiply(_view, _proj)));
+        sky.Set("resolution", new Vector2(w, h));
+        sky.Set("skyTop", Rgb(s.SkyTop));
+        sky.Set("skyHorizon", Rgb(s.SkyHorizon));
+        sky.Set("skyGround", Rgb(s.FogColor) * 0.82f);
+        BeginShaderMode(sky.Shader);
+        DrawRectangle(0, 0, w, h, Raylib_cs.Color.White);
+        EndShaderMode();
+        _drawCalls++;
+    }
+
+    private static void Begin3D(Matrix4x4 view, Matrix4x4 proj)
+    {
+        BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(proj);
+        Rlgl.SetMatrixModelView(view);
+    }
+
+    private void DrawShadowMap(RenderSettings s)
+    {
+        float radius = s.ShadowDistance * 0.6f;
+        var focus = _eye + (_camera?.Transform.Forward ?? Vector3.UnitZ) * (s.ShadowDistance * 0.35f);
+        _shadow.Aim(Flip(focus), Flip(Vector3.Normalize(s.SunDirection)), radius);
+        BeginTextureMode(_shadow.Target);
+        ClearBackground(Raylib_cs.Color.White);
+        Begin3D(_shadow.View, _shadow.Projection);
+        Rlgl.DisableBackfaceCulling();
+        var saveFrustum = _frustum;
+        _frustum = new Frustum(Raymath.MatrixMultiply(Matrix4x4.Transpose(Mirror), _shadow.ViewProjection));
+        DrawOpaque(shadowPass: true);
+        _frustum = saveFrustum;
+        Rlgl.EnableBackfaceCulling();
+        EndMode3D();
+        EndTextureMode();
+    }
+
+    private bool Visible(Vector3 center, float radius, bool shadowPass)
+    {
+        if (!_frustum.Sphere(center, radius)) { _culled++; return false; }
+        if (!shadowPass && Vector3.Distance(center, _eye) - radius > _drawDistance) { _culled++; return false; }
+        return true;
+    }
+
+    private static (Vector3 Center, float Radius) Sphere(MeshRenderer r)
+    {
+        var b = r.Mesh!.Bounds;
+        var s = r.Transform.LossyScale;
+        float scale = MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+        return (r.Transform.TransformPoint(b.Center), b.Size.Length() * 0.5f * scale);
+    }
+
+    private static Matrix4x4 GlModel(MeshRenderer r) => Matrix4x4.Transpose(r.Transform.LocalToWorld * Mirror);
+
+    private void UseMaterial(ShaderProgram p, MaterialKey key, Texture? texture)
+    {
+        p.SetColor(new Vector4(key.Color.R, key.Color.G, key.Color.B, key.Color.A));
+        p.SetTexture(texture is null ? _white : _cache.Texture(texture));
+        p.Set("unlit", key.Shader == ShaderKind.Unlit ? 1f : 0f);
+        p.Set("water", key.Shader == ShaderKind.Water ? 1f : 0f);
+        p.Set("emission", key.Emission);
+    }
+
+    private void DrawOpaque(bool shadowPass)
+    {
+        var single = shadowPass ? _shaders.Depth : _shaders.Lit;
+        var instanced = shadowPass ? _shaders.DepthInstanced : _shaders.LitInstanced;
+
+        foreach (var batch in _statics.All)
+        {
+            if (batch.Gpu is null || (shadowPass && !batch.CastShadows)) continue;
+            if (!Visible(batch.Center, batch.Radius, shadowPass)) continue;
+            if (!shadowPass) UseMaterial(single, batch.Key, batch.Texture);
+            foreach (var part in batch.Gpu.Parts) { DrawMesh(part, single.Material, Mirror); _drawCalls++; }
+        }
+
+        foreach (var ((_, key, casts), list) in _groups)
+        {
+            if (shadowPass && !casts) continue;
+            int n = 0;
+            if (_matrices.Length < list.Count) _matrices = new Matrix4x4[list.Count * 2];
+            MeshRenderer? first = null;
+            foreach (var r in list)
+            {
+                var (c, rad) = Sphere(r);
+                if (!Visible(c, rad, shadowPass)) continue;
+                first ??= r;
+                _matrices[n++] = GlModel(r);
+            }
+            if (first is null) continue;
+            var tex = first.Material.MainTexture;
+            if (n >= MinInstances && instanced.Valid)
+            {
+                if (!shadowPass) { UseMaterial(instanced, key, tex); _instancedGroups++; }
+                foreach (var part in _cache.Mesh(first.Mesh!, instanced: true).Parts)
+                {
+                    DrawMeshInstanced(part, instanced.Material, _matrices, n);
+                    _drawCalls++;
+                }
+                continue;
+            }
+            if (!shadowPass) UseMaterial(single, key, tex);
+            var gpu = _cache.Mesh(first.Mesh!);
+            for (int i = 0; i < n; i++)
+                foreach (var part in gpu.Parts) { DrawMesh(part, single.Material, _matrices[i]); _drawCalls++; }
+        }
+    }
+
+    private void DrawTransparent()
+    {
+        if (_transparent.Count == 0) return;
+        _transparent.Sort((a, b) => Vector3.DistanceSquared(b.Transform.Position, _eye).CompareTo(Vector3.DistanceSquared(a.Transform.Position, _eye)));
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        foreach (var r in _transparent)
+        {
+            var (c, rad) = Sphere(r);
+            if (!Visible(c, rad, false)) continue;
+            var key = MaterialKey.Of(r.Material);
+            ShaderProgram p;
+            if (key.Shader == ShaderKind.Beam)
+            {
+                p = _shaders.Beam;
+                p.SetColor(Rgba(key.Color));
+                p.SetTexture(r.Material.MainTexture is { } t ? _cache.Texture(t) : _white);
+                p.Set("beamHeight", MathF.Max(0.01f, r.Mesh!.Bounds.Max.Y));
+            }
+            else
+            {
+                p = _shaders.Lit;
+                UseMaterial(p, key, r.Material.MainTexture);
+            }
+            foreach (var part in _cache.Mesh(r.Mesh!).Parts) { DrawMesh(part, p.Material, GlModel(r)); _drawCalls++; }
+        }
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    // Surfaces with screen effects read a copy of what is behind them.
+    private void DrawSurfaces(int w, int h)
+    {
+        _behind.EnsureSize(w, h);
+        if (!_behind.Valid) return;
+        BeginTextureMode(_behind.Target);
+        DrawTexturePro(_target.Target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        EndTextureMode();
+        _behind.BuildMipmaps();
+        var p = _shaders.Surface;
+        p.Set("resolution", new Vector2(w, h));
+        p.SetSecondTexture(_behind.Target.Texture.Id, w, h);
+        BeginTextureMode(_target.Target);
+        Begin3D(_view, _proj);
+        Rlgl.DisableBackfaceCulling();
+        foreach (var r in _surfaces)
+        {
+            var (c, rad) = Sphere(r);
+            if (!Visible(c, rad, false)) continue;
+            Material m = r.Material;
+            p.SetColor(Rgba(m.Color));
+            p.SetTexture(m.MainTexture is { } t ? _cache.Texture(t) : _white);
+            p.Set("blurSize", _quality.Effects || m.GetFloat(BlurParameter) > 0 ? m.GetFloat(BlurParameter) : 0f);
+            p.Set("distortionOn", m.GetFloat(DistortionParameter));
+            p.Set("noiseOn", _quality.Effects ? m.GetFloat(NoiseParameter) : 0f);
+            foreach (var part in _cache.Mesh(r.Mesh!).Parts) { DrawMesh(part, p.Material, GlModel(r)); _drawCalls++; }
+        }
+        Rlgl.EnableBackfaceCulling();
+        EndMode3D();
+        EndTextureMode();
+    }
+
+    public void Dispose()
+    {
+        _statics.Dispose();
+        _target.Dispose();
+        _behind.Dispose();
+        _shadow.Dispose();
+        _shaders.Dispose();
+    }
+}
