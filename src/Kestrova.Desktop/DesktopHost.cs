@@ -32,14 +32,21 @@ public sealed class DesktopHost : IDisposable
     private readonly InputReader _input = new();
     private readonly List<EngineNote> _notes = [];
     private bool _drewThisFrame, _captureThisFrame, _screenshotSaved;
+    private double _clock;
+
+    /// <summary>Why no window can be opened here (null when one can be tried).</summary>
+    public static string? WhyUnavailable() =>
+        OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+                                  && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+            ? "window: no display (DISPLAY is not set); run under xvfb-run, or use --headless to run without a window"
+            : null;
 
     /// <summary>Runs the game in a window until it is closed or the frame count is reached.</summary>
     public static int Run(GameEngine engine, DesktopOptions options)
     {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-                                      && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (WhyUnavailable() is { } why)
         {
-            engine.Log.Error("window: no display (DISPLAY is not set); run under xvfb-run, or use --headless to run without a window");
+            engine.Log.Error(why);
             return NoDisplay;
         }
         SetTraceLogLevel(TraceLogLevel.Error);
@@ -93,7 +100,8 @@ public sealed class DesktopHost : IDisposable
         while (true)
         {
             bool closing = WindowShouldClose();
-            bool last = closing || (_options.Frames is { } n && frame >= n - 1);
+            bool last = closing || (_options.Frames is { } n && frame >= n - 1)
+                        || (_options.Seconds is { } limit && _clock + GetFrameTime() >= limit - 1e-9);
             _captureThisFrame = last && _options.ScreenshotPath is not null;
 
             if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
@@ -104,7 +112,10 @@ public sealed class DesktopHost : IDisposable
             var sim = _engine.Ads as AdvertSimulator;
             bool blocked = sim is not null && AdvertOverlay.HandlePointer(sim, w, h);
             float dt = frame == 0 ? 1f / 60f : GetFrameTime();
-            _engine.Input.BeginFrame(_input.Read(blocked), dt);
+            var input = _input.Read(blocked);
+            _options.BeforeFrame?.Invoke(input, _clock);
+            _engine.Input.BeginFrame(input, dt);
+            _clock += dt;
 
             _drewThisFrame = false;
             try { _engine.RunFrame(dt); }
@@ -113,9 +124,10 @@ public sealed class DesktopHost : IDisposable
                 if (!_drewThisFrame) { BeginDrawing(); ClearBackground(Color.Black); EndDrawing(); }
             }
             PlaySound();
+            _engine.Audio.NextFrame();
             _options.AfterFrame?.Invoke(frame);
             frame++;
-            if (last) break;
+            if (last || _options.StopWhen?.Invoke() == true) break;
         }
         if (_options.ScreenshotPath is not null && !_screenshotSaved)
             _engine.Log.Warning($"screenshot: {_options.ScreenshotPath} was not written");
@@ -129,7 +141,7 @@ public sealed class DesktopHost : IDisposable
         _fonts.Update();
         int w = Math.Max(1, GetScreenWidth()), h = Math.Max(1, GetScreenHeight());
         bool minimised = IsWindowMinimized() || GetScreenWidth() <= 0 || GetScreenHeight() <= 0;
-        var quality = RenderQuality.ForLevel(_engine.Quality.Level);
+        var quality = _options.Quality ?? RenderQuality.ForLevel(_engine.Quality.Level);
         double time = _engine.Time.RealTime;
         if (!minimised) _renderer.Draw(_engine.Scenes.ActiveScene, quality, w, h, (float)time);
 

@@ -1,3 +1,6 @@
+using Kestrova.Desktop.Render;
+using Kestrova.Platform.Input;
+
 namespace Kestrova.Desktop;
 
 /// <summary>How the window host runs.</summary>
@@ -10,6 +13,8 @@ public sealed record DesktopOptions
     public bool Fullscreen { get; init; }
     /// <summary>Stop after this many frames.</summary>
     public int? Frames { get; init; }
+    /// <summary>Stop after this much real time of the run.</summary>
+    public double? Seconds { get; init; }
     /// <summary>Save the last frame here as PNG.</summary>
     public string? ScreenshotPath { get; init; }
     /// <summary>No frame cap and no v-sync (benchmarks).</summary>
@@ -17,6 +22,12 @@ public sealed record DesktopOptions
     /// <summary>A TrueType file to use instead of looking for one.</summary>
     public string? FontPath { get; init; }
     public bool Sound { get; init; } = true;
+    /// <summary>A fixed render quality instead of the engine's level (benchmarks).</summary>
+    public RenderQuality? Quality { get; init; }
+    /// <summary>Called with each frame's input before the engine sees it, and the run's real seconds (scripted play).</summary>
+    public Action<InputFrame, double>? BeforeFrame { get; init; }
+    /// <summary>Asked after each frame whether to stop (a script's "quit").</summary>
+    public Func<bool>? StopWhen { get; init; }
     /// <summary>Called once a frame after drawing, with the frame number (benchmarks, tools).</summary>
     public Action<int>? AfterFrame { get; init; }
 }

@@ -5,6 +5,9 @@ var verbs = new Dictionary<string, Action<string[]>>
 {
     ["engine"] = EngineBench.Run,
     ["vehicles"] = VehicleBench.Table,
+    ["window"] = WindowBench.Run,
+    ["window-child"] = WindowBench.RunChild,
+    ["shot"] = WindowBench.Shot,
 };
 if (args.Length == 0 || !verbs.TryGetValue(args[0], out var run))
 {

@@ -120,7 +120,9 @@ internal static class ShaderSource
                 float shadow = shadowsOn > 0.5 && ndl > 0.0 ? shadowAt(n) : 1.0;
                 if (ndl <= 0.0) diffuse *= 0.5;
                 vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-                rgb = base.rgb * (ambient + sunColor * diffuse * mix(0.35, 1.0, shadow));
+                // Scene colours are authored as albedo: a sunlit top face comes out near its own colour,
+                // a face in shadow at a little over half of it.
+                rgb = base.rgb * (ambient * 0.6 + sunColor * diffuse * mix(0.3, 1.0, shadow) * 0.78);
                 if (water > 0.5) {
                     vec3 v = normalize(viewPos - fragPos);
                     vec3 h = normalize(v - sunDir);

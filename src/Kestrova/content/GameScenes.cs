@@ -10,10 +10,12 @@ public static class GameScenes
     public const string MainMenu = "MainMenu";
     public const string Ride = "RaroravUzare";
     public const string RideTimed = "RaroravUzareTT";
+    /// <summary>A check of the window host, after every game scene.</summary>
+    public const string WindowFixture = FixtureScene.Name;
 
     /// <summary>Every scene name, in build order.</summary>
     public static readonly IReadOnlyList<string> Names =
-        [Opening, MainMenu, .. Region.All.Select(r => r.SceneName), Ride, RideTimed];
+        [Opening, MainMenu, .. Region.All.Select(r => r.SceneName), Ride, RideTimed, WindowFixture];
 
     public static void Register(GameEngine engine)
     {
@@ -24,5 +26,6 @@ public static class GameScenes
             scenes.Register(region.SceneName, s => MissionScene.Build(s, region));
         scenes.Register(Ride, RideScene.Build);
         scenes.Register(RideTimed, RideScene.Build);
+        scenes.Register(WindowFixture, FixtureScene.Build);
     }
 }
