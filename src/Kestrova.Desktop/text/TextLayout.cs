@@ -17,8 +17,9 @@ public sealed class TextLine
 }
 
 /// <summary>
-/// Styled text broken into lines: words wrap at spaces inside a maximum width, a word longer than the width is
-/// broken between letters, "\n" always starts a new line. Spans of different sizes on one line share its baseline.
+/// Styled text broken into lines: words wrap at spaces inside a maximum width (a word may change style in the
+/// middle and still moves as one), a word longer than the width is broken between letters, "\n" always starts a
+/// new line. Spans of different sizes on one line share its baseline.
 /// </summary>
 public sealed class TextLayout
 {
@@ -28,29 +29,39 @@ public sealed class TextLayout
     public float Width { get; private set; }
     public float Height { get; private set; }
 
+    private readonly record struct Piece(string Text, TextSpan Style);
+
     /// <param name="measure">Width of a text at a size, bold or not, in pixels.</param>
     /// <param name="maxWidth">Wrapping width; 0 or less for none.</param>
     public static TextLayout Build(IReadOnlyList<TextSpan> spans, float maxWidth, Func<string, float, bool, float> measure)
     {
         var layout = new TextLayout();
-        var builder = new LineBuilder(layout, maxWidth, measure);
+        var lines = new LineBuilder(layout, maxWidth, measure);
+        var word = new List<Piece>();
+        void EndWord()
+        {
+            if (word.Count > 0) lines.AddWord(word);
+            word.Clear();
+        }
         foreach (var span in spans)
         {
-            if (span.Text.Length == 0) continue;
             int i = 0;
-            while (i < span.Text.Length)
+            string t = span.Text;
+            while (i < t.Length)
             {
-                char c = span.Text[i];
-                if (c == '\n') { builder.Break(span.Size); i++; continue; }
+                char c = t[i];
                 if (c == '\r') { i++; continue; }
+                if (c == '\n') { EndWord(); lines.Break(span.Size, wrapped: false); i++; continue; }
                 int end = i;
-                if (c == ' ' || c == '\t') while (end < span.Text.Length && (span.Text[end] == ' ' || span.Text[end] == '\t')) end++;
-                else while (end < span.Text.Length && span.Text[end] is not (' ' or '\t' or '\n' or '\r')) end++;
-                builder.Add(span.Text[i..end].Replace('\t', ' '), span, isSpace: c is ' ' or '\t');
+                bool space = c is ' ' or '\t';
+                while (end < t.Length && t[end] is not ('\n' or '\r') && (t[end] is ' ' or '\t') == space) end++;
+                if (space) { EndWord(); lines.AddSpace(t[i..end].Replace('\t', ' '), span); }
+                else word.Add(new Piece(t[i..end], span));
                 i = end;
             }
         }
-        builder.Finish();
+        EndWord();
+        lines.Finish();
         return layout;
     }
 
@@ -61,39 +72,58 @@ public sealed class TextLayout
         private float _lineSize;
         private bool _wrapped;
 
-        public void Add(string piece, TextSpan style, bool isSpace)
+        private float Width(Piece p) => measure(p.Text, p.Style.Size, p.Style.Bold);
+
+        public void AddSpace(string text, TextSpan style)
         {
-            float w = measure(piece, style.Size, style.Bold);
-            if (isSpace)
-            {
-                if (_x == 0 && _wrapped) return;   // a wrapped line does not start with the space it broke at
-                Place(piece, w, style);
-                return;
-            }
+            if (_x == 0 && _wrapped) return;   // a wrapped line does not start with the space it broke at
+            Place(text, measure(text, style.Size, style.Bold), style);
+        }
+
+        public void AddWord(List<Piece> pieces)
+        {
             _wrapped = false;
+            float w = 0;
+            foreach (var p in pieces) w += Width(p);
             if (maxWidth > 0 && _x > 0 && _x + w > maxWidth)
             {
                 TrimTrailingSpace();
-                Break(style.Size, wrapped: true);
+                Break(pieces[0].Style.Size, wrapped: true);
             }
             if (maxWidth > 0 && w > maxWidth)
             {
-                // A word wider than the box: as many letters as fit on each line.
-                int start = 0;
-                while (start < piece.Length)
-                {
-                    int n = 1;
-                    while (start + n < piece.Length && _x + measure(piece[start..(start + n + 1)], style.Size, style.Bold) <= maxWidth) n++;
-                    if (char.IsHighSurrogate(piece[start + n - 1]) && start + n < piece.Length) n++;
-                    string part = piece[start..(start + n)];
-                    Place(part, measure(part, style.Size, style.Bold), style);
-                    start += n;
-                    if (start < piece.Length) Break(style.Size, wrapped: true);
-                }
+                foreach (var p in pieces) BreakLetters(p);
                 return;
             }
-            Place(piece, w, style);
+            foreach (var p in pieces) Place(p.Text, Width(p), p.Style);
         }
+
+        // A word wider than the box: as many letters as fit on each line.
+        private void BreakLetters(Piece piece)
+        {
+            string s = piece.Text;
+            var style = piece.Style;
+            int start = 0;
+            while (start < s.Length)
+            {
+                int n = 0;
+                while (start + n < s.Length)
+                {
+                    int step = char.IsHighSurrogate(s[start + n]) && start + n + 1 < s.Length ? 2 : 1;
+                    float w = measure(s[start..(start + n + step)], style.Size, style.Bold);
+                    if (_x + w > maxWidth && (n > 0 || _x > 0)) break;   // an empty line takes at least one letter
+                    n += step;
+                }
+                if (n == 0) { Break(style.Size, wrapped: true); continue; }
+                string part = s[start..(start + n)];
+                Place(part, measure(part, style.Size, style.Bold), style);
+                start += n;
+                if (start < s.Length) Break(style.Size, wrapped: true);
+            }
+        }
+
+        private static bool SameStyle(TextSpan a, TextSpan b) =>
+            a.Color == b.Color && a.Bold == b.Bold && a.Italic == b.Italic && a.Size == b.Size;
 
         private void Place(string text, float width, TextSpan style)
         {
@@ -111,22 +141,22 @@ public sealed class TextLayout
             _x += width;
         }
 
-        private static bool SameStyle(TextSpan a, TextSpan b) =>
-            a.Color == b.Color && a.Bold == b.Bold && a.Italic == b.Italic && a.Size == b.Size;
-
         private void TrimTrailingSpace()
         {
-            int last = _line.Spans.Count - 1;
-            if (last < 0) return;
-            var s = _line.Spans[last];
-            string trimmed = s.Text.TrimEnd(' ');
-            if (trimmed.Length == s.Text.Length) return;
-            if (trimmed.Length == 0) { _line.Spans.RemoveAt(last); _x = s.X; return; }
-            _line.Spans[last] = s with { Text = trimmed, Width = measure(trimmed, s.Style.Size, s.Style.Bold) };
-            _x = s.X + _line.Spans[last].Width;
+            while (_line.Spans.Count > 0)
+            {
+                int last = _line.Spans.Count - 1;
+                var s = _line.Spans[last];
+                string trimmed = s.Text.TrimEnd(' ');
+                if (trimmed.Length == s.Text.Length) return;
+                if (trimmed.Length == 0) { _line.Spans.RemoveAt(last); _x = s.X; continue; }
+                _line.Spans[last] = s with { Text = trimmed, Width = measure(trimmed, s.Style.Size, s.Style.Bold) };
+                _x = s.X + _line.Spans[last].Width;
+                return;
+            }
         }
 
-        public void Break(float size, bool wrapped = false)
+        public void Break(float size, bool wrapped)
         {
             if (_lineSize == 0) _lineSize = size;
             Close();
@@ -138,7 +168,7 @@ public sealed class TextLayout
             _line.Y = _y;
             _line.Width = _x;
             _line.Height = _lineSize * LineSpacing;
-            // Baseline: bigger spans set it; smaller ones sit on it.
+            // Baseline: the biggest span sets it; smaller ones sit on it.
             for (int i = 0; i < _line.Spans.Count; i++)
             {
                 var s = _line.Spans[i];
