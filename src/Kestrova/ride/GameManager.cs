@@ -1,0 +1,161 @@
+using System.Globalization;
+using Kestrova.Content;
+using Kestrova.Core;
+using Kestrova.Platform.Ads;
+using Kestrova.Platform.Engine;
+using Kestrova.Platform.UI;
+using Kestrova.Platform.Vehicles;
+
+namespace Kestrova.Ride;
+
+/// <summary>
+/// The ride controller: boosts the player's vehicle, keeps the score, counts down the time to the next road
+/// segment, ends the run on a time-out or on too many crashes, pays the score out as coins and handles the adverts
+/// around the finish menu.
+/// </summary>
+public sealed class GameManager : Behaviour, IAdListener
+{
+    public string gameId = GameSettings.Current.AdvertGameId;
+    public int AdChance;
+    public Button? RewardButton;
+    public GameObject? finishMenu;
+    public GameObject? FinishMenuTimeDownHeader;
+    public GameObject? CollisionTextHeader;
+    public Label? FinishScoreText;
+    public Label? totalScoreText;
+    public GameObject? timeTrialMenu;
+    public Label? timeCountText;
+    public Label? distanceText;
+    public Label? DistanceScore;
+    public int totalScore;
+    public int CollisionLimit;
+    public int CollisionCount;
+    public Label? CollisionCountText;
+    public int checkpointTime = 30;
+    public VehicleController? sceneManager;
+
+    private const string CoinsKey = "Coins";
+    private bool _ended;
+
+    /// <summary>The run has ended; the finish menu is up.</summary>
+    public bool HasEnded => _ended;
+
+    protected override void Start() => StartCoroutine(RideStart());
+
+    protected override void OnDestroy() => Ads.RemoveListener(this);
+
+    private IEnumerator<Wait?> RideStart()
+    {
+        Ads.Initialize(gameId, false);
+        Ads.AddListener(this);
+        Ads.HideBanner();
+        Initialize();
+        Time.TimeScale = 1f;
+
+        string scene = GameObject.Scene.Name;
+        if (scene == GameScenes.RideTimed)
+        {
+            if (timeCountText is not null) timeCountText.Text = Seconds(checkpointTime);
+            timeTrialMenu?.SetActive(true);
+        }
+        else if (scene == GameScenes.Ride)
+            timeTrialMenu?.SetActive(false);
+
+        if (totalScoreText is not null) totalScoreText.Text = "0";
+
+        yield return Wait.EndOfFrame;
+
+        var vehicle = sceneManager?.Player;
+        if (vehicle is null) yield break;
+        vehicle.MaxBrakeTorque = vehicle.MaxBrakeTorque * 3f;
+        vehicle.MaxEngineTorque = vehicle.MaxEngineTorque * 3f;
+        vehicle.MaxSpeed = vehicle.MaxSpeed * 2f;
+
+        if (distanceText is not null) distanceText.Text = "0.0 KM";
+
+        while (true)
+        {
+            yield return Wait.Seconds(1);
+            checkpointTime--;
+            if (timeCountText is not null) timeCountText.Text = Seconds(checkpointTime);
+            if (checkpointTime <= 0) EndRun(timedOut: true);
+        }
+    }
+
+    public void Initialize()
+    {
+        if (RewardButton is null) return;
+        RewardButton.OnClick.RemoveAllListeners();
+        RewardButton.OnClick.AddListener(OnRewardButtonClick);
+    }
+
+    public void AddScore(int Score)
+    {
+        Log.Info(Score.ToString(CultureInfo.InvariantCulture));
+        totalScore += Score;
+        if (totalScoreText is not null) totalScoreText.Text = totalScore.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void EndGameCollision() => EndRun(timedOut: false);
+
+    public void CheckpointTime(int timeAdd) => checkpointTime = timeAdd;
+
+    public void PlayAd()
+    {
+        if (Ads.IsReady(Placements.Interstitial)) Ads.Show(Placements.Interstitial);
+    }
+
+    public void OnRewardButtonClick()
+    {
+        if (Ads.IsReady(Placements.Rewarded)) Ads.Show(Placements.Rewarded);
+    }
+
+    /// <summary>
+    /// Ends the run once. A crash and a time-out can fall into the same frame (several physics steps run after the
+    /// time scale has gone to 0); the second one must not pay the score again.
+    /// </summary>
+    private void EndRun(bool timedOut)
+    {
+        if (_ended) return;
+        _ended = true;
+        Time.TimeScale = 0f;
+
+        AdChance = Random.Range(0, 10);
+        if (AdChance >= (timedOut ? 6 : 8)) PlayAd();
+        else ShowBannerIfReady();
+
+        FinishMenuTimeDownHeader?.SetActive(timedOut);
+        CollisionTextHeader?.SetActive(!timedOut);
+        if (FinishScoreText is not null) FinishScoreText.Text = "Skorunuz: " + Score() + "$";
+        if (DistanceScore is not null) DistanceScore.Text = "Surulen Mesafe: " + (distanceText?.Text ?? "");
+        Prefs.SetInt(CoinsKey, Prefs.GetInt(CoinsKey) + totalScore);
+        finishMenu?.SetActive(true);
+    }
+
+    private void ShowBannerIfReady()
+    {
+        if (!Ads.IsReady(Placements.Banner)) return;
+        Ads.ShowBanner(Placements.Banner);
+        Ads.SetBannerPosition(BannerPosition.BottomCenter);
+    }
+
+    public void OnAdReady(string placementId) { }
+    public void OnAdError(string message) { }
+    public void OnAdStarted(string placementId) { }
+
+    public void OnAdFinished(string placementId, ShowResult showResult)
+    {
+        bool rewarded = (placementId == Placements.Rewarded && showResult == ShowResult.Finished) || placementId == Placements.RewardedIos;
+        bool interstitial = (placementId == Placements.Interstitial && showResult == ShowResult.Finished) || placementId == Placements.InterstitialIos;
+        if (rewarded)
+        {
+            Prefs.SetInt(CoinsKey, Prefs.GetInt(CoinsKey) + totalScore);
+            if (FinishScoreText is not null) FinishScoreText.Text = "Skorunuz: " + Score() + "$ x2!";
+        }
+        else if (interstitial) ShowBannerIfReady();
+    }
+
+    private string Score() => totalScore.ToString(CultureInfo.InvariantCulture);
+
+    private static string Seconds(int seconds) => seconds.ToString(CultureInfo.InvariantCulture) + " s";
+}
