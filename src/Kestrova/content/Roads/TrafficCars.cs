@@ -24,14 +24,16 @@ public static class TrafficCars
 
     private sealed record Shape(string Name, float Length, float Width, float Height, float Mass, float MinForce, float MaxForce);
 
-    // Mass and drive strength give the cruising speed: about 80 to 110 km/h for cars, less for the big ones.
+    // Mass and drive strength give the cruising speed. A strength s pushes with s × 2000 N on average; the body
+    // slides on the road against friction (0.6 × weight) and its drag of 1 per second, so it cruises at
+    // v = (2000 s − 0.6 m g) / m: about 80 to 105 km/h for cars, 65 to 80 for vans and lorries.
     private static readonly Shape[] Shapes =
     [
-        new("Sedan", 4.5f, 1.8f, 1.45f, 1500f, 16.5f, 22.5f),
-        new("Hatchback", 3.9f, 1.72f, 1.5f, 1200f, 13.5f, 18f),
-        new("SUV", 4.7f, 1.9f, 1.8f, 2000f, 21f, 28f),
-        new("Van", 5.2f, 2.0f, 2.4f, 2400f, 22f, 28f),
-        new("Lorry", 8.5f, 2.45f, 3.5f, 6000f, 48f, 58f),
+        new("Sedan", 4.5f, 1.8f, 1.45f, 1500f, 21f, 26.5f),
+        new("Hatchback", 3.9f, 1.72f, 1.5f, 1200f, 16.8f, 20.8f),
+        new("SUV", 4.7f, 1.9f, 1.8f, 2000f, 27f, 33f),
+        new("Van", 5.2f, 2.0f, 2.4f, 2400f, 29f, 34f),
+        new("Lorry", 8.5f, 2.45f, 3.5f, 6000f, 72f, 84f),
     ];
 
     private static readonly Lazy<Mesh>[,] Meshes = MakeMeshes();
