@@ -43,6 +43,7 @@ public static class MainMenuScene
         var focus = scene.CreateObject("Focus").AddComponent<Sliders>();
 
         var loading = BuildLoadingCard(canvas);
+        var garage = BuildGarage(scene, canvas, menu);
         var top = BuildTopBar(canvas, menu);
         BuildRegions(canvas, menu, loading);
         BuildCommunity(canvas, menu);
@@ -51,6 +52,7 @@ public static class MainMenuScene
         BuildPrizePanel(scene, canvas, top.Prizes);
         BuildSettingsPanel(canvas, menu, focus, top.Settings);
         BuildRateUs(canvas, menu);
+        BuildBuyPanels(canvas, menu, garage);
         loading.Transform.SetParent(canvas.Transform, false);   // last child: drawn above everything
     }
 
@@ -125,6 +127,115 @@ public static class MainMenuScene
         var box = go.AddComponent<BoxCollider>();
         box.Size = size;
         box.Center = center;
+    }
+
+    // ----- the garage: the cars on the stand, browsing, class, price, buying and selecting -----
+
+    /// <summary>Where the cars stand and which way they face (nose towards the camera's left).</summary>
+    public static readonly Vector3 StandTop = new(0, 0.3f, 0);
+    public static readonly Quaternion StandHeading = Quaternion.CreateFromYawPitchRoll(35f * MathF.PI / 180f, 0, 0);
+
+    private static PlayerSpawner BuildGarage(Scene scene, GameObject canvas, MainMenu menu)
+    {
+        var stand = scene.CreateObject("Garage Stand");
+        stand.Transform.SetPositionAndRotation(StandTop, StandHeading);
+        var spawner = stand.AddComponent<PlayerSpawner>();
+
+        var garage = UiFactory.Rect(canvas, "Garage", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
+        var previous = UiFactory.Button(garage, "Previous", "", Anchor.Left, new Vector2(540, 40), new Vector2(96, 120), ButtonStyle.Flat);
+        UiFactory.Picture(previous.GameObject, "Icon", MenuArt.ArrowLeft, Anchor.Center, Vector2.Zero, new Vector2(84, 84));
+        previous.OnClick.AddPersistentListener(spawner.PreviousVehicle);
+        var next = UiFactory.Button(garage, "Next", "", Anchor.Right, new Vector2(-540, 40), new Vector2(96, 120), ButtonStyle.Flat);
+        UiFactory.Picture(next.GameObject, "Icon", MenuArt.ArrowRight, Anchor.Center, Vector2.Zero, new Vector2(84, 84));
+        next.OnClick.AddPersistentListener(spawner.NextVehicle);
+
+        var info = UiFactory.Panel(garage, "Info", Anchor.TopRight, new Vector2(-40, 150), new Vector2(460, 580)).GameObject;
+        MenuText.Add(info, "Title", "garage_title", "GARAGE", UiTheme.Body, Anchor.Top, new Vector2(0, 20), new Vector2(420, 40),
+            color: UiTheme.TextDim, bold: true);
+        spawner.ClassTextAsset = UiFactory.Text(info, "Class", "", UiTheme.Heading, Anchor.Top, new Vector2(0, 66), new Vector2(420, 76),
+            color: UiTheme.Accent, bold: true);
+
+        var price = UiFactory.Panel(info, "Price", Anchor.Top, new Vector2(0, 160), new Vector2(420, 90), Color.Hex("#0d1118c0"), 45f).GameObject;
+        spawner.CoinImg = UiFactory.Picture(price, "CoinIcon", MenuArt.Coin, Anchor.Left, new Vector2(16, 0), new Vector2(64, 64)).GameObject;
+        spawner.DiamondImg = UiFactory.Picture(price, "DiamondIcon", MenuArt.Gem, Anchor.Left, new Vector2(16, 0), new Vector2(64, 64)).GameObject;
+        spawner.PriceText = UiFactory.Text(price, "Text", "", UiTheme.Hud, Anchor.Stretch, new Vector2(30, 0), new Vector2(-80, 0),
+            color: UiTheme.Coin, bold: true);
+        spawner.PriceDiv = price;
+
+        var buyCoins = UiFactory.Button(info, "BuyCoins", "BUY", Anchor.Top, new Vector2(0, 262), new Vector2(420, 80), ButtonStyle.Primary);
+        MenuText.Translate(buyCoins, "garage_buy").OnClick.AddPersistentListener(spawner.BuyVehicle);
+        spawner.BuyButton = buyCoins.GameObject;
+        var buyOnlyDiamonds = UiFactory.Button(info, "BuyDiamondsOnly", "BUY", Anchor.Top, new Vector2(0, 262), new Vector2(420, 80),
+            ButtonStyle.Primary);
+        MenuText.Translate(buyOnlyDiamonds, "garage_buy").OnClick.AddPersistentListener(spawner.BuyVehicleDiamond);
+        spawner.BuyButtonDiamond2 = buyOnlyDiamonds.GameObject;
+
+        var diamondPrice = UiFactory.Panel(info, "DiamondPrice", Anchor.Top, new Vector2(0, 366), new Vector2(420, 80), Color.Hex("#0d1118c0"),
+            40f).GameObject;
+        UiFactory.Picture(diamondPrice, "Icon", MenuArt.Gem, Anchor.Left, new Vector2(16, 0), new Vector2(56, 56));
+        spawner.PriceTextasDiamond = UiFactory.Text(diamondPrice, "Text", "", UiTheme.Hud, Anchor.Stretch, new Vector2(30, 0),
+            new Vector2(-80, 0), color: UiTheme.Diamond, bold: true);
+        spawner.PricecAsDiamondDiv = diamondPrice;
+        var buyDiamonds = UiFactory.Button(info, "BuyDiamonds", "BUY", Anchor.Top, new Vector2(0, 458), new Vector2(420, 80), ButtonStyle.Primary);
+        MenuText.Translate(buyDiamonds, "garage_buy").OnClick.AddPersistentListener(spawner.BuyVehicleDiamond);
+        spawner.BuyButtonDiamond = buyDiamonds.GameObject;
+
+        var select = UiFactory.Button(info, "Select", "SELECT", Anchor.Top, new Vector2(0, 262), new Vector2(420, 100), ButtonStyle.Primary, 44f);
+        MenuText.Translate(select, "garage_select").OnClick.AddPersistentListener(() =>
+        {
+            spawner.SelectVehicle();
+            menu.CheckVehicle();
+        });
+        spawner.SelectButton = select.GameObject;
+
+        // Until the player browses, the stand shows the selected car with nothing to buy or select.
+        foreach (var o in new[] { price, diamondPrice, buyCoins.GameObject, buyOnlyDiamonds.GameObject, buyDiamonds.GameObject, select.GameObject })
+            o.SetActive(false);
+        return spawner;
+    }
+
+    /// <summary>The two purchase confirmations, the success panel (closes the confirmation too) and the fail panel.</summary>
+    private static void BuildBuyPanels(GameObject canvas, MainMenu menu, PlayerSpawner spawner)
+    {
+        spawner.VehicleBuyMenu = Confirmation(canvas, "BuyCoinsDialog", "garage_buy_coins_question", () =>
+        {
+            spawner.ConfirmBuyVehicle();
+            menu.CheckVehicle();
+        });
+        spawner.VehicleBuyMenuDiamond = Confirmation(canvas, "BuyDiamondsDialog", "garage_buy_diamonds_question", () =>
+        {
+            spawner.ConfirmBuyVehicleDiamond();
+            menu.CheckVehicle();
+        });
+
+        var (success, successBox) = Modal(canvas, "BuySuccess", new Vector2(720, 380), "garage_buy_success", "Vehicle bought!");
+        var ok = UiFactory.Button(successBox, "Ok", "OK", Anchor.Bottom, new Vector2(0, -40), new Vector2(300, 88), ButtonStyle.Primary);
+        MenuText.Translate(ok, "menu_ok").OnClick.AddPersistentListener(() =>
+        {
+            success.SetActive(false);
+            spawner.VehicleBuyMenu!.SetActive(false);
+            spawner.VehicleBuyMenuDiamond!.SetActive(false);
+        });
+        spawner.VehicleBuySuccess = success;
+
+        var (fail, failBox) = Modal(canvas, "BuyFail", new Vector2(720, 380), "garage_buy_fail", "Not enough money!");
+        failBox.Transform.Find("Title")!.GameObject.GetComponent<Label>()!.Color = UiTheme.Danger;
+        var back = UiFactory.Button(failBox, "Ok", "OK", Anchor.Bottom, new Vector2(0, -40), new Vector2(300, 88));
+        MenuText.Translate(back, "menu_ok").OnClick.AddPersistentListener(() => fail.SetActive(false));
+        spawner.VehicleBuyFail = fail;
+    }
+
+    private static GameObject Confirmation(GameObject canvas, string name, string questionKey, Action confirm)
+    {
+        var (panel, box) = Modal(canvas, name, new Vector2(760, 400), questionKey, "");
+        var title = box.Transform.Find("Title")!.GameObject.GetComponent<RectTransform>()!;
+        title.SizeDelta = new Vector2(680, 160);
+        title.AnchoredPosition = new Vector2(0, 40);
+        var yes = UiFactory.Button(box, "Yes", "YES", Anchor.Bottom, new Vector2(170, -40), new Vector2(300, 88), ButtonStyle.Primary);
+        MenuText.Translate(yes, "menu_yes").OnClick.AddPersistentListener(confirm);
+        var no = UiFactory.Button(box, "No", "NO", Anchor.Bottom, new Vector2(-170, -40), new Vector2(300, 88));
+        MenuText.Translate(no, "menu_no").OnClick.AddPersistentListener(() => panel.SetActive(false));
+        return panel;
     }
 
     // ----- the top bar -----
@@ -410,6 +521,16 @@ public static class MainMenuScene
             ("QualityHigh", "settings_quality_high", menu.SetQualityHigh), ("QualityUltra", "settings_quality_ultra", menu.SetQualityUltra),
         ];
         Row(left, quality, 180);
+
+        Caption(left, "ControlsLabel", "settings_controls", 290);
+        (string Name, string Key, Action Click)[] controls =
+        [
+            ("Controller1", "settings_controls_buttons", menu.SetMobileController1),
+            ("Controller2", "settings_controls_joystick", menu.SetMobileController2),
+            ("Controller3", "settings_controls_wheel", menu.SetMobileController3),
+            ("Controller4", "settings_controls_tilt", menu.SetMobileController4),
+        ];
+        Row(left, controls, 340);
 
         Caption(left, "FocusLabel", "settings_camera_focus", 450);
         var focus = UiFactory.Slider(left, "Focus", Anchor.TopLeft, new Vector2(0, 500), new Vector2(680, 48), 2f, 20f);

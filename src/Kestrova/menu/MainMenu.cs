@@ -2,6 +2,7 @@ using System.Globalization;
 using Kestrova.Core;
 using Kestrova.Platform.Engine;
 using Kestrova.Platform.UI;
+using Kestrova.Platform.Vehicles;
 
 namespace Kestrova.Menu;
 
@@ -161,6 +162,11 @@ public sealed class MainMenu : Behaviour, IFixedUpdate
         Quality.Level = level;
         Prefs.SetInt("GraphicsQuality", level);
     }
+
+    public void SetMobileController1() => Vehicles.ControllerStyle = MobileController.TouchScreen;
+    public void SetMobileController2() => Vehicles.ControllerStyle = MobileController.Joystick;
+    public void SetMobileController3() => Vehicles.ControllerStyle = MobileController.SteeringWheel;
+    public void SetMobileController4() => Vehicles.ControllerStyle = MobileController.Gyro;
 
     public void HandleInputData(int val)
     {

@@ -1,4 +1,5 @@
 using Kestrova.Content;
+using Kestrova.Content.Vehicles;
 using Kestrova.Menu;
 using Kestrova.Platform.Device;
 using Kestrova.Platform.Engine;
@@ -20,6 +21,7 @@ public sealed class MainMenuSceneTests : IDisposable
     public MainMenuSceneTests()
     {
         game.Engine.Device = new FixedDevice(game.Engine.Log, new DateTime(2025, 6, 1, 12, 0, 0));
+        VehicleCatalog.Register(game.Engine);
         game.Engine.Scenes.Register(GameScenes.Opening, _ => loaded.Add(GameScenes.Opening));
         game.Engine.Scenes.Register(GameScenes.MainMenu, MainMenuScene.Build);
         foreach (var name in GameScenes.Names.Skip(2)) game.Engine.Scenes.Register(name, s => loaded.Add(s.Name));
@@ -155,5 +157,37 @@ public sealed class MainMenuSceneTests : IDisposable
         Assert.Equal(("5500$", 1, 1), (Widget<Label>("TopBar/Coins/Value").Text, Prefs.GetInt("Next_Reward_Index"), Prefs.GetInt("FirstDailyReward")));
         Assert.True(Shown("DailyPanel/Box/NoMoreRewards"));
         Assert.False(Shown("DailyButton/Badge"));
+    }
+
+    [Fact]
+    public void Buying_a_city_car_with_coins_opens_the_city_at_once()
+    {
+        Load();                                   // first launch: 5000 coins, vehicle 0
+        Prefs.SetInt("Coins", 15000);
+        game.Engine.Ui.Click("Play");
+        Assert.False(Widget<Button>("Regions/City").Interactable);
+        for (int i = 0; i < 5; i++) game.Engine.Ui.Click("Garage/Next");
+        game.Frame();
+        Assert.Equal(("CASUAL", "15000$"), (Widget<Label>("Info/Class").Text, Widget<Label>("Info/Price/Text").Text));
+        game.Engine.Ui.Click("Info/BuyCoins");
+        game.Engine.Ui.Click("BuyCoinsDialog/Box/Yes");
+        Assert.Equal((0, 5, 1), (Prefs.GetInt("Coins"), Prefs.GetInt("SelectedRCCVehicle"), Prefs.GetInt("PlayerClass")));
+        Assert.True(Widget<Button>("Regions/City").Interactable);
+        Assert.True(Shown("BuySuccess"));
+        game.Engine.Ui.Click("BuySuccess/Box/Ok");
+        Assert.False(Shown("BuySuccess") || Shown("BuyCoinsDialog"));
+        Assert.True(Shown("Info/Select"));
+    }
+
+    [Fact]
+    public void Too_few_diamonds_show_the_fail_panel_over_the_confirmation()
+    {
+        Load();
+        game.Engine.Ui.Click("Garage/Previous");          // vehicle 14: 50 diamonds
+        game.Engine.Ui.Click("Info/BuyDiamondsOnly");
+        game.Engine.Ui.Click("BuyDiamondsDialog/Box/Yes");
+        Assert.True(Shown("BuyFail") && Shown("BuyDiamondsDialog"));
+        game.Engine.Ui.Click("BuyFail/Box/Ok");
+        Assert.Equal((false, true, 1, 0), (Shown("BuyFail"), Shown("BuyDiamondsDialog"), Prefs.GetInt("Diamond"), Prefs.GetInt("Veh14Owned")));
     }
 }

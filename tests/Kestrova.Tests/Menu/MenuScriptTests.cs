@@ -96,4 +96,13 @@ public sealed class MenuScriptTests : IDisposable
         Assert.Equal("0", prefs["LevelIDCity"].Value);
         Assert.Contains("scene \"CityScene\" (build position 3) loading", log);
     }
+
+    [Fact]
+    public void Buying_vehicle_12_with_diamonds_after_a_preset_balance()
+    {
+        var (prefs, log) = Run("menu-buy-vehicle-12.txt", "--scene", "MainMenu");
+        Assert.Equal(("5", "1", "12", "1", "100"),
+            (prefs["Diamond"].Value, prefs["Veh12Owned"].Value, prefs["SelectedRCCVehicle"].Value, prefs["PlayerClass"].Value, prefs["Coins"].Value));
+        Assert.DoesNotContain("error", log);
+    }
 }

@@ -1,0 +1,196 @@
+using System.Globalization;
+using Kestrova.Platform.Engine;
+using Kestrova.Platform.UI;
+using Kestrova.Platform.Vehicles;
+
+namespace Kestrova.Menu;
+
+/// <summary>
+/// In the main menu, the garage: every catalogue car on the stand, one shown at a time, with its class, price,
+/// purchase and selection. In every other scene, the player's chosen car, spawned at this object through the
+/// vehicle controller.
+/// </summary>
+public sealed class PlayerSpawner : Behaviour
+{
+    public int selectedCarIndex;
+    public GameObject? SelectButton;
+    public GameObject? BuyButton;
+    public GameObject? BuyButtonDiamond;
+    public GameObject? BuyButtonDiamond2;
+    public GameObject? VehicleBuyMenu;
+    public GameObject? VehicleBuyMenuDiamond;
+    public GameObject? VehicleBuySuccess;
+    public GameObject? VehicleBuyFail;
+    public Label? ClassTextAsset;
+    public GameObject? PriceDiv;
+    public GameObject? PricecAsDiamondDiv;
+    public GameObject? CoinImg;
+    public GameObject? DiamondImg;
+    public Label? PriceText;
+    public Label? PriceTextasDiamond;
+    public List<Vehicle?> _spawnedVehicles = [];
+
+    protected override void Start()
+    {
+        if (Scenes.ActiveScene.Name == "MainMenu") PlaceGarage();
+        else SpawnPlayer();
+    }
+
+    // ----- the player's car (mission and ride scenes) -----
+
+    /// <summary>The stored selection, registered as the player's car and controllable; the engine runs only in the timed ride.</summary>
+    private void SpawnPlayer()
+    {
+        bool timedRide = Scenes.ActiveScene.Name == "RaroravUzareTT";
+        Vehicles.Spawn(Prefs.GetInt("SelectedRCCVehicle"), Transform.Position, Transform.Rotation, true, true, timedRide);
+    }
+
+    // ----- the garage (main menu) -----
+
+    /// <summary>Class texts of vehicles 0 to 14.</summary>
+    internal static readonly string[] ClassTexts =
+    [
+        "CLASSIC", "OFFROAD", "OFFROAD", "OFFROAD", "OFFROAD", "CASUAL", "CASUAL", "SPORT", "CLASSIC", "MUSCLE", "MUSCLE", "SPORT",
+        "MUSCLE", "SPORT", "SPORT",
+    ];
+
+    /// <summary>
+    /// Every template of the list spawned once on the stand, hidden, in catalogue order; then the stored selection is
+    /// shown. A stored number without an instance shows vehicle 0 (the store is left as it is). The class, price and
+    /// buttons keep their authored state until the first browse.
+    /// </summary>
+    private void PlaceGarage()
+    {
+        var vehicles = Vehicles;
+        foreach (var template in vehicles.Templates)
+        {
+            var v = vehicles.Spawn(template, Transform.Position, Transform.Rotation, false, false, false);
+            v?.GameObject.SetActive(false);
+            _spawnedVehicles.Add(v);   // a failed spawn keeps its place, so positions stay vehicle numbers
+        }
+        int stored = Prefs.GetInt("SelectedRCCVehicle");
+        Show(stored >= 0 && stored < _spawnedVehicles.Count ? stored : 0);
+    }
+
+    private void Show(int n)
+    {
+        foreach (var v in _spawnedVehicles) v?.GameObject.SetActive(false);
+        if (n >= 0 && n < _spawnedVehicles.Count) _spawnedVehicles[n]?.GameObject.SetActive(true);
+    }
+
+    public void NextVehicle()
+    {
+        selectedCarIndex++;
+        if (selectedCarIndex > _spawnedVehicles.Count - 1) selectedCarIndex = 0;
+        SpawnVehicle();
+    }
+
+    public void PreviousVehicle()
+    {
+        selectedCarIndex--;
+        if (selectedCarIndex < 0) selectedCarIndex = _spawnedVehicles.Count - 1;
+        SpawnVehicle();
+    }
+
+    public void SpawnVehicle()
+    {
+        int n = selectedCarIndex;
+        Show(n);
+        if (n < 0 || n > 14) return;
+        if (ClassTextAsset is not null) ClassTextAsset.Text = ClassTexts[n];
+        if (Prefs.GetInt("Veh" + n + "Owned") == 1) { ShowOwned(); return; }
+
+        SelectButton?.SetActive(false);
+        PriceDiv?.SetActive(true);
+        if (PriceText is not null) PriceText.Alignment = TextAlign.Center;
+        if (n <= 11)
+        {
+            BuyButton?.SetActive(true);
+            BuyButtonDiamond?.SetActive(true);
+            // Vehicle 0 is for sale only when its ownership was lost; it then shows like the others sold for either currency.
+            BuyButtonDiamond2?.SetActive(false);
+            PricecAsDiamondDiv?.SetActive(true);
+            CoinImg?.SetActive(true);
+            DiamondImg?.SetActive(false);
+            if (PriceText is not null) PriceText.Text = Number(Prefs.GetInt("Veh" + n + "Price")) + (n == 0 ? "<color=lime><i>$</i></color>" : "$");
+            if (PriceTextasDiamond is not null) PriceTextasDiamond.Text = Number(Prefs.GetInt("Veh" + n + "PriceDiamond")) + "x ♦";
+        }
+        else
+        {
+            BuyButton?.SetActive(false);
+            BuyButtonDiamond?.SetActive(false);
+            BuyButtonDiamond2?.SetActive(true);
+            PricecAsDiamondDiv?.SetActive(false);
+            CoinImg?.SetActive(false);
+            DiamondImg?.SetActive(true);
+            if (PriceText is not null) PriceText.Text = Number(Prefs.GetInt("Veh" + n + "Price")) + "x ♦";
+        }
+    }
+
+    private void ShowOwned()
+    {
+        SelectButton?.SetActive(true);
+        BuyButton?.SetActive(false);
+        BuyButtonDiamond?.SetActive(false);
+        BuyButtonDiamond2?.SetActive(false);
+        PriceDiv?.SetActive(false);
+        PricecAsDiamondDiv?.SetActive(false);
+        CoinImg?.SetActive(false);
+        DiamondImg?.SetActive(false);
+    }
+
+    public void SelectVehicle()
+    {
+        Prefs.SetInt("SelectedRCCVehicle", selectedCarIndex);
+        StoreClass(selectedCarIndex);
+    }
+
+    /// <summary>The player class of a vehicle: 0 the starter car, 2 the off-road cars 1 to 4, 1 the city cars 5 to 14.</summary>
+    internal static int? ClassOf(int n) => n == 0 ? 0 : n is >= 1 and <= 4 ? 2 : n is >= 5 and <= 14 ? 1 : null;
+
+    private void StoreClass(int n)
+    {
+        if (ClassOf(n) is { } c) Prefs.SetInt("PlayerClass", c);
+    }
+
+    public void BuyVehicle()
+    {
+        if (selectedCarIndex is >= 0 and <= 11) VehicleBuyMenu?.SetActive(true);
+    }
+
+    public void BuyVehicleDiamond()
+    {
+        if (selectedCarIndex is >= 0 and <= 14) VehicleBuyMenuDiamond?.SetActive(true);
+    }
+
+    public void ConfirmBuyVehicle()
+    {
+        int n = selectedCarIndex;
+        if (n is >= 0 and <= 11) Buy(n, "Coins", "Veh" + n + "Price");
+    }
+
+    public void ConfirmBuyVehicleDiamond()
+    {
+        int n = selectedCarIndex;
+        if (n is >= 0 and <= 14) Buy(n, "Diamond", n <= 11 ? "Veh" + n + "PriceDiamond" : "Veh" + n + "Price");
+    }
+
+    /// <summary>A purchase: too little money shows the fail panel and stores nothing; otherwise the vehicle is paid,
+    /// owned and selected, the display switches to owned and the success panel shows.</summary>
+    private void Buy(int n, string balanceKey, string priceKey)
+    {
+        if (Prefs.GetInt(balanceKey) < Prefs.GetInt(priceKey))
+        {
+            VehicleBuyFail?.SetActive(true);
+            return;
+        }
+        Prefs.SetInt(balanceKey, Prefs.GetInt(balanceKey) - Prefs.GetInt(priceKey));
+        Prefs.SetInt("Veh" + n + "Owned", 1);
+        Prefs.SetInt("SelectedRCCVehicle", n);
+        StoreClass(n);
+        ShowOwned();
+        VehicleBuySuccess?.SetActive(true);
+    }
+
+    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+}
