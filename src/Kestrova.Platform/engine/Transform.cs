@@ -122,6 +122,15 @@ public sealed class Transform : Component
         GameObject.OnHierarchyActiveChanged(wasActive);
     }
 
+    /// <summary>Moves this transform after its siblings: on a canvas it is then drawn above them and gets the
+    /// pointer first. Setting the same parent again does not reorder.</summary>
+    public void SetAsLastSibling()
+    {
+        if (_parent is null || _parent._children[^1] == this) return;
+        _parent._children.Remove(this);
+        _parent._children.Add(this);
+    }
+
     /// <summary>A descendant by a path of names separated by "/" (names may contain spaces).</summary>
     public Transform? Find(string path)
     {

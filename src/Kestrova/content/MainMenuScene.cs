@@ -53,7 +53,7 @@ public static class MainMenuScene
         BuildSettingsPanel(canvas, menu, focus, top.Settings);
         BuildRateUs(canvas, menu);
         BuildBuyPanels(canvas, menu, garage);
-        loading.Transform.SetParent(canvas.Transform, false);   // last child: drawn above everything
+        loading.Transform.SetAsLastSibling();   // drawn above everything
     }
 
     // ----- the garage room -----
@@ -335,7 +335,7 @@ public static class MainMenuScene
         menu.RaroravUzareText = Warning(regions, "RideWarning", "menu_ride_locked", 560);
 
         // The level panels sit above the mode panels, which sit above the regions.
-        foreach (var panel in levelPanels.Values) panel.Transform.SetParent(canvas.Transform, false);
+        foreach (var panel in levelPanels.Values) panel.Transform.SetAsLastSibling();
     }
 
     private static Button RegionButton(GameObject parent, string name, string key, float y)

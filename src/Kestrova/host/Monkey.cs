@@ -20,6 +20,7 @@ public sealed class Monkey(GameEngine engine, InputScript script, int seed)
 {
     private readonly GameRandom _random = new(seed);
     private readonly Queue<ScriptAction> _queued = new();
+    private readonly Dictionary<string, int> _clicks = new(StringComparer.Ordinal);
     private double _nextMove;
     private int _line;
 
@@ -94,7 +95,7 @@ public sealed class Monkey(GameEngine engine, InputScript script, int seed)
         int dropWeight = dropdowns.Count > 0 ? 6 : 0, typeWeight = fields.Count > 0 ? 6 : 0;
         const int Drive = 22, Axis = 5, Press = 10, Tap = 5, Drag = 3, Wait = 4;
         int roll = _random.Range(0, clickWeight + sliderWeight + dropWeight + typeWeight + Drive + Axis + Press + Tap + Drag + Wait);
-        if ((roll -= clickWeight) < 0) Click(at, Pick(clickable));
+        if ((roll -= clickWeight) < 0) Click(at, PickFresh(clickable));
         else if ((roll -= sliderWeight) < 0) MoveSlider(at, Pick(sliders));
         else if ((roll -= dropWeight) < 0) Choose(at, Pick(dropdowns));
         else if ((roll -= typeWeight) < 0) TypeInto(at, Pick(fields));
@@ -108,7 +109,26 @@ public sealed class Monkey(GameEngine engine, InputScript script, int seed)
 
     private T Pick<T>(IReadOnlyList<T> list) => list[_random.Range(0, list.Count)];
 
-    /// <summary>Whether the pointer would reach the widget at its centre (nothing drawn above it there).</summary>
+    /// <summary>A widget, favouring the ones clicked least so far: the monkey gets deeper into menus than a fair
+    /// draw would take it.</summary>
+    private VisibleWidget PickFresh(List<VisibleWidget> list)
+    {
+        var weights = new int[list.Count];
+        int total = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            _clicks.TryGetValue(list[i].Path, out int n);
+            total += weights[i] = Math.Max(1, 64 >> Math.Min(n, 6));
+        }
+        int roll = _random.Range(0, total);
+        for (int i = 0; i < list.Count; i++)
+            if ((roll -= weights[i]) < 0) { _clicks[list[i].Path] = _clicks.GetValueOrDefault(list[i].Path) + 1; return list[i]; }
+        return list[^1];
+    }
+
+    /// <summary>Whether a click at the widget's centre would reach it: the interface gives the pointer to the topmost
+    /// raycast target there, and only a widget that is that target itself reacts (an icon or lock drawn over a button
+    /// takes the click).</summary>
     private static bool Reachable(VisibleWidget v, List<Graphic> hitOrder)
     {
         var r = v.Object.GetComponent<RectTransform>()!.Rect;
@@ -116,15 +136,8 @@ public sealed class Monkey(GameEngine engine, InputScript script, int seed)
         foreach (var g in hitOrder)
         {
             if (g.Rect is not { } rt || rt.Scale < UiDump.MinScale || !rt.Rect.Contains(r.Center)) continue;
-            return g.GameObject == v.Object || IsInside(g.GameObject, v.Object);
+            return g == v.Widget;
         }
-        return false;
-    }
-
-    private static bool IsInside(GameObject inner, GameObject outer)
-    {
-        for (var t = inner.Transform.Parent; t is not null; t = t.Parent)
-            if (t.GameObject == outer) return true;
         return false;
     }
 

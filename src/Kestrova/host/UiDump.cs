@@ -50,21 +50,32 @@ public static class UiDump
     }
 
     /// <summary>
-    /// Panels that are open: visible images that hold other visible widgets (a button's own caption does not
-    /// make it a panel).
+    /// Panels that are open: the outermost visible images (not widgets themselves) that hold a visible widget the
+    /// player can operate or read as a control — a button, toggle, slider, drop-down or text field.
     /// </summary>
     public static List<string> OpenPanels(List<VisibleWidget> visible)
     {
         var holders = new HashSet<GameObject>();
         foreach (var w in visible)
-            for (var t = w.Object.Transform.Parent; t is not null; t = t.Parent)
-                if (!holders.Add(t.GameObject)) break;
+            if (w.Widget is Selectable)
+                for (var t = w.Object.Transform.Parent; t is not null; t = t.Parent)
+                    if (!holders.Add(t.GameObject)) break;
         var panels = new List<string>();
+        var chosen = new HashSet<GameObject>();
         foreach (var w in visible)
-            if (w.Widget is Image && w.Object.GetComponent<Selectable>() is null && holders.Contains(w.Object)
-                && !panels.Contains(w.Path))
-                panels.Add(w.Path);
+        {
+            if (w.Widget is not Image || w.Object.GetComponent<Selectable>() is not null || !holders.Contains(w.Object)) continue;
+            if (!chosen.Add(w.Object) || HasAncestorIn(w.Object, chosen)) continue;
+            panels.Add(w.Path);
+        }
         return panels;
+    }
+
+    private static bool HasAncestorIn(GameObject go, HashSet<GameObject> set)
+    {
+        for (var t = go.Transform.Parent; t is not null; t = t.Parent)
+            if (set.Contains(t.GameObject)) return true;
+        return false;
     }
 
     public static string Kind(Graphic g) => g switch

@@ -1,0 +1,70 @@
+using System.Globalization;
+using Kestrova.Content;
+using Kestrova.Host;
+using Kestrova.Platform.Engine;
+using Kestrova.Platform.UI;
+
+namespace Kestrova.Tests.Host;
+
+/// <summary>What the monkey found, cut down to the inputs that matter and played with the pointer as a player would.</summary>
+[Collection("Static state")]
+public sealed class MonkeyFindingsTests : IDisposable
+{
+    private readonly GameEngine _engine = GameSetup.Create(new GameOptions(Seed: 1, InMemoryPrefs: true, QuietLog: true));
+    private readonly InputScript _script = new();
+    private readonly HeadlessHost _host;
+
+    public MonkeyFindingsTests()
+    {
+        _host = new HeadlessHost(_engine);
+        _host.BeforeFrame = (_, _) => _engine.Ui.Layout();
+    }
+
+    public void Dispose() => _engine.Dispose();
+
+    private void Prefs(string text)
+    {
+        foreach (var p in InputScript.Parse(text).Prefs) _script.Prefs.Add(p);
+    }
+
+    private void Seconds(double s)
+    {
+        double end = _host.RealSeconds + s;
+        while (_host.RealSeconds < end - 1e-9) _host.Step();
+    }
+
+    /// <summary>Taps the centre of a widget with the pointer; the widget must be what the pointer reaches there.</summary>
+    private void Tap(string path)
+    {
+        _engine.Ui.Layout();
+        var go = _engine.Scenes.ActiveScene.Find(path);
+        Assert.True(go is not null, $"{path} is not active");
+        var widget = go.GetComponent<Selectable>()!;
+        var c = go.GetComponent<RectTransform>()!.Rect.Center;
+        var top = _engine.Ui.TopmostAt(c);
+        Assert.True(top == widget, $"{path} is covered by {top?.GameObject.Path ?? "nothing"}");
+        var px = c * _engine.Ui.ScaleFactor;
+        double at = _host.RealSeconds;
+        string t = ScriptText.Time(at), next = ScriptText.Time(at + HeadlessHost.FrameSeconds);
+        foreach (var line in InputScript.Parse($"{t} mouse {px.X.ToString(CultureInfo.InvariantCulture)} {px.Y.ToString(CultureInfo.InvariantCulture)}\n{t} mousedown\n{next} mouseup").Actions)
+            _script.Actions.Add(line);
+        Seconds(0.2);
+    }
+
+    [Fact]
+    public void The_first_tutorial_level_can_be_started_with_the_pointer_while_the_regions_stay_open()
+    {
+        // Found by seed 1: the level panels were drawn under the regions panel and the play button, so the first
+        // levels of every region could only be reached by a script's path click, never by the pointer.
+        Prefs("prefs int NewPlayer 1\nprefs text _language en\nprefs int Veh0Owned 1\nprefs int LevelNumPrototype 1");
+        _host.Start(GameScenes.MainMenu, _script);
+        Seconds(1);
+        Tap("Canvas/Play");
+        Tap("Canvas/Regions/Tutorial");
+        Tap("Canvas/Levels PrototypeScene/Grid/Level 0");
+        Tap("Canvas/Levels PrototypeScene/Dialog/Start");
+        Seconds(0.5);
+        Assert.Equal("PrototypeScene", _engine.Scenes.ActiveScene.Name);
+        Assert.Equal(0, _engine.Prefs.GetInt("LevelIDPrototype", -1));
+    }
+}
