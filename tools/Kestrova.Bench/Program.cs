@@ -8,6 +8,7 @@ var verbs = new Dictionary<string, Action<string[]>>
     ["window"] = WindowBench.Run,
     ["window-child"] = WindowBench.RunChild,
     ["shot"] = WindowBench.Shot,
+    ["physics"] = PhysicsBench.Run,
 };
 if (args.Length == 0 || !verbs.TryGetValue(args[0], out var run))
 {

@@ -57,8 +57,11 @@ public sealed class PhysicsWorld : IPhysicsWorld
     internal GameEngine Engine => _engine;
     internal bool InJitterStep => _inJitterStep;
 
-    /// <summary>Jitter steps per engine fixed step (0.02 s): 2 gives 100 Hz.</summary>
-    public int StepsPerFixedStep { get; set; } = 2;
+    /// <summary>
+    /// Jitter steps per engine fixed step (0.02 s). One step of two substeps (contacts found at 50 Hz, solved and
+    /// the wheels worked out at 100 Hz) cost a third of two steps of two (measured on a road with 60 bodies).
+    /// </summary>
+    public int StepsPerFixedStep { get; set; } = 1;
 
     public int SubstepCount { get => Jitter.SubstepCount; set => Jitter.SubstepCount = Math.Max(1, value); }
 
@@ -72,6 +75,9 @@ public sealed class PhysicsWorld : IPhysicsWorld
 
     /// <summary>Raised at the start of each fixed step, after code's forces were applied.</summary>
     internal event Action<float>? FixedStepStarting;
+
+    /// <summary>Bodies that move with a Rigidbody (dynamic or kinematic), awake or asleep.</summary>
+    internal IEnumerable<PhysicsBody> MovingBodies => _dynamic.Values;
 
     public int BodyCount => _dynamic.Count + _static.Count;
 

@@ -79,18 +79,21 @@ internal sealed class TriggerVolumes(PhysicsWorld world)
         {
             if (v.Shape is null) continue;
             v.Now.Clear();
-            // Solid colliders near the volume, from Jitter's tree.
-            _candidates.Clear();
-            world.Jitter.DynamicTree.Query(_candidates, v.Box);
-            foreach (var proxy in _candidates)
+            if (v.Collider.Owner is null)
             {
-                if (proxy is not RigidBodyShape shape) continue;
-                var other = world.ColliderOf(shape.ShapeId);
-                if (other is null || !Counts(v.Collider, other)) continue;
-                var body = shape.RigidBody;
-                JQuaternion q = v.Rotation, qb = body.Orientation;
-                JVector p = v.Position, pb = body.Position;
-                if (NarrowPhase.Overlap(v.Shape, shape, q, qb, p, pb)) v.Now.Add(other);
+                // A static volume only sees what moves: go through the moving bodies (far fewer than the road's
+                // triangles in Jitter's tree).
+                foreach (var body in world.MovingBodies)
+                    foreach (var shape in body.Shapes)
+                        if (!JBoundingBox.Disjoint(v.Box, shape.WorldBoundingBox)) Test(v, shape);
+            }
+            else
+            {
+                // A moving volume sees everything solid near it, from Jitter's tree.
+                _candidates.Clear();
+                world.Jitter.DynamicTree.Query(_candidates, v.Box);
+                foreach (var proxy in _candidates)
+                    if (proxy is RigidBodyShape shape) Test(v, shape);
             }
             // Other triggers that move (markers on a car).
             foreach (var m in _moving)
@@ -117,6 +120,16 @@ internal sealed class TriggerVolumes(PhysicsWorld world)
         foreach (var (t, o) in enters) Send(t, o, "OnTriggerEnter", (l, c) => l.OnTriggerEnter(c));
         foreach (var (t, o) in stays) Send(t, o, "OnTriggerStay", (l, c) => l.OnTriggerStay(c));
         foreach (var (t, o) in exits) Send(t, o, "OnTriggerExit", (l, c) => l.OnTriggerExit(c));
+    }
+
+    private void Test(Volume v, RigidBodyShape shape)
+    {
+        var other = world.ColliderOf(shape.ShapeId);
+        if (other is null || !Counts(v.Collider, other)) return;
+        var body = shape.RigidBody;
+        JQuaternion q = v.Rotation, qb = body.Orientation;
+        JVector p = v.Position, pb = body.Position;
+        if (NarrowPhase.Overlap(v.Shape!, shape, q, qb, p, pb)) v.Now.Add(other);
     }
 
     private static bool Counts(Collider trigger, Collider other)
