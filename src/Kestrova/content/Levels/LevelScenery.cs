@@ -1,0 +1,234 @@
+using System.Numerics;
+using Kestrova.Core;
+using Kestrova.Platform.Render;
+
+namespace Kestrova.Content.Levels;
+
+/// <summary>
+/// The static look of a level around its lot, merged into as few meshes as possible: ground, kerbs and
+/// pavements, buildings, lamps, fences, water and reeds, trees beyond the lot. Colliders are added by the group
+/// builder; this only draws.
+/// </summary>
+internal sealed class LevelScenery
+{
+    public static readonly Color Concrete = Color.Hex("#d9d6cc"), Grass = Color.Hex("#8fae6a");
+    public static readonly Color Asphalt = Color.Hex("#3b3d42"), Paving = Color.Hex("#a9a7a0"), KerbStone = Color.Hex("#d2d0c8");
+    public static readonly Color Mud = Color.Hex("#6b5236"), DarkMud = Color.Hex("#4f3c27"), Reed = Color.Hex("#6f7a3a");
+    public static readonly Color Line = Color.Hex("#f2f2ee");
+    private static readonly Color[] Pastels =
+        [Color.Hex("#e8c8b0"), Color.Hex("#c9d8c5"), Color.Hex("#d6cfe6"), Color.Hex("#f0e2b6"), Color.Hex("#c8dbe6"), Color.Hex("#e6c6c6")];
+
+    /// <summary>How far past the lot the ground is drawn.</summary>
+    public const float Margin = 30f;
+
+    public MeshBuilder Solid { get; } = new();
+    public MeshBuilder Water { get; } = new();
+
+    private readonly LevelData level;
+    private readonly GroundShape ground;
+    private readonly Random random;
+
+    private LevelScenery(LevelData level, GroundShape ground)
+    {
+        this.level = level;
+        this.ground = ground;
+        random = new Random(level.Number * 7919 + 17);
+    }
+
+    public static LevelScenery Build(Region region, LevelData level, GroundShape ground)
+    {
+        var s = new LevelScenery(level, ground);
+        switch (LevelCatalog.FileName(region))
+        {
+            case "City": s.City(); break;
+            case "Swamp": s.Swamp(); break;
+            default: s.TrainingGround(); break;
+        }
+        return s;
+    }
+
+    private LotRect Lot => level.Lot;
+
+    private void Slab(float x0, float z0, float x1, float z1, float top, Color color, float depth = 0.3f) =>
+        Solid.Box(new Vector3((x0 + x1) / 2, top - depth / 2, (z0 + z1) / 2), new Vector3(x1 - x0, depth, z1 - z0), color);
+
+    /// <summary>A flat painted rectangle outline lying on the ground, length along the heading.</summary>
+    private void Outline(double x, double z, double headingDeg, double length, double width, float thickness, Color color)
+    {
+        var q = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (float)(headingDeg * Math.PI / 180));
+        var c = new Vector3((float)x, 0.012f, (float)z);
+        float hl = (float)length / 2, hw = (float)width / 2;
+        void Strip(float lx, float lz, float sx, float sz) =>
+            Solid.Box(c + Vector3.Transform(new Vector3(lx, 0, lz), q), new Vector3(sx, 0.02f, sz), color, rotation: q);
+        Strip(-hw, 0, thickness, (float)length);
+        Strip(hw, 0, thickness, (float)length);
+        Strip(0, -hl, (float)width + thickness, thickness);
+        Strip(0, hl, (float)width + thickness, thickness);
+    }
+
+    private (float X0, float Z0, float X1, float Z1) Outer =>
+        ((float)Lot.MinX - Margin, (float)Lot.MinZ - Margin, (float)Lot.MaxX + Margin, (float)Lot.MaxZ + Margin);
+
+    private void TrainingGround()
+    {
+        var (x0, z0, x1, z1) = Outer;
+        Slab(x0, z0, x1, z1, -0.02f, Grass);
+        float m = 4;
+        Slab((float)Lot.MinX - m, (float)Lot.MinZ - m, (float)Lot.MaxX + m, (float)Lot.MaxZ + m, 0, Concrete);
+        // Joints in the concrete every five metres.
+        var joint = Concrete.Scaled(0.9f);
+        for (double x = Math.Ceiling((Lot.MinX - m) / 5) * 5; x < Lot.MaxX + m; x += 5)
+            Solid.Box(new Vector3((float)x, 0.004f, (float)(Lot.MinZ + Lot.MaxZ) / 2), new Vector3(0.06f, 0.01f, (float)Lot.SizeZ + 2 * m), joint);
+        for (double z = Math.Ceiling((Lot.MinZ - m) / 5) * 5; z < Lot.MaxZ + m; z += 5)
+            Solid.Box(new Vector3((float)(Lot.MinX + Lot.MaxX) / 2, 0.004f, (float)z), new Vector3((float)Lot.SizeX + 2 * m, 0.01f, 0.06f), joint);
+        foreach (var o in level.Obstacles)
+            if (o.Kind == ObstacleKind.Fence) Fence(o);
+        StartMark();
+    }
+
+    private void Fence(LevelObstacle o)
+    {
+        var q = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (float)(o.Heading * Math.PI / 180));
+        var c = new Vector3((float)o.X, 0, (float)o.Z);
+        float h = (float)o.Height, len = (float)o.Length;
+        var post = Color.Hex("#7b7f86"); var rail = Color.Hex("#e8e8e2");
+        int n = Math.Max(1, (int)(len / 2.5f));
+        for (int i = 0; i <= n; i++)
+            Solid.Box(c + Vector3.Transform(new Vector3(0, h / 2, -len / 2 + len * i / n), q), new Vector3(0.1f, h, 0.1f), post, rotation: q);
+        foreach (float y in new[] { h * 0.45f, h * 0.9f })
+            Solid.Box(c + Vector3.Transform(new Vector3(0, y, 0), q), new Vector3(0.06f, 0.08f, len), rail, rotation: q);
+    }
+
+    /// <summary>A painted line behind the start so the player sees where the run begins.</summary>
+    private void StartMark()
+    {
+        var s = level.Start;
+        double h = s.Heading * Math.PI / 180;
+        double bx = s.X - Math.Sin(h) * 2.9, bz = s.Z - Math.Cos(h) * 2.9;
+        var q = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (float)h);
+        Solid.Box(new Vector3((float)bx, 0.012f, (float)bz), new Vector3(2.6f, 0.02f, 0.25f), Line, rotation: q);
+    }
+
+    private void City()
+    {
+        var (x0, z0, x1, z1) = Outer;
+        Slab(x0, z0, x1, z1, 0, Asphalt);
+        foreach (var o in level.Obstacles)
+        {
+            switch (o.Kind)
+            {
+                case ObstacleKind.Kerb: KerbAndPavement(o); break;
+                case ObstacleKind.Building: Building(o); break;
+                case ObstacleKind.ParkedCar: Outline(o.X, o.Z, SnapToBay(o.Heading), Math.Max(o.Length + 0.9, 5.2), 2.5, 0.12f, Line.Scaled(0.85f)); break;
+            }
+        }
+        StartMark();
+    }
+
+    /// <summary>Parked cars stand a little askew; their painted bay follows the street.</summary>
+    private static double SnapToBay(double heading) => Math.Round(heading / 90) * 90;
+
+    private void KerbAndPavement(LevelObstacle o)
+    {
+        var q = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (float)(o.Heading * Math.PI / 180));
+        var c = new Vector3((float)o.X, 0, (float)o.Z);
+        Solid.Box(c + new Vector3(0, (float)o.Height / 2, 0), new Vector3((float)o.Width, (float)o.Height, (float)o.Length), KerbStone, rotation: q);
+        // The pavement lies on the side of the kerb away from the lot.
+        var side = Vector3.Transform(Vector3.UnitX, q);
+        var toLot = new Vector3((float)((Lot.MinX + Lot.MaxX) / 2 - o.X), 0, (float)((Lot.MinZ + Lot.MaxZ) / 2 - o.Z));
+        float outward = Vector3.Dot(side, toLot) > 0 ? -1 : 1;
+        const float width = 3.2f;
+        var p = c + side * outward * ((float)o.Width / 2 + width / 2);
+        Solid.Box(p + new Vector3(0, (float)o.Height / 2 - 0.01f, 0), new Vector3(width, (float)o.Height - 0.02f, (float)o.Length + 0.6f), Paving, rotation: q);
+        // Street lamps along the pavement.
+        int lamps = (int)(o.Length / 14);
+        for (int i = 0; i < lamps; i++)
+        {
+            var at = p - side * outward * (width / 2 - 0.6f) + Vector3.Transform(new Vector3(0, 0, (float)(-o.Length / 2 + 7 + 14 * i)), q);
+            Lamp(at);
+        }
+    }
+
+    private void Lamp(Vector3 at)
+    {
+        var pole = Color.Hex("#5d636b");
+        Solid.Cylinder(at + new Vector3(0, 2.4f, 0), 0.08f, 4.8f, 6, pole);
+        Solid.Box(at + new Vector3(0, 4.85f, 0), new Vector3(0.5f, 0.18f, 0.3f), Color.Hex("#fff3c4"), top: pole);
+    }
+
+    private void Building(LevelObstacle o)
+    {
+        var q = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (float)(o.Heading * Math.PI / 180));
+        var c = new Vector3((float)o.X, 0, (float)o.Z);
+        float w = (float)o.Width, l = (float)o.Length, h = (float)o.Height;
+        var colour = Pastels[random.Next(Pastels.Length)];
+        Solid.Box(c + new Vector3(0, h / 2, 0), new Vector3(w, h, l), colour, top: colour.Scaled(0.8f), rotation: q);
+        Solid.Box(c + new Vector3(0, h + 0.15f, 0), new Vector3(w + 0.3f, 0.3f, l + 0.3f), colour.Scaled(0.7f), rotation: q);
+        var glass = Color.Hex("#49596b");
+        for (float y = 1.6f; y < h - 1; y += 3)
+        {
+            for (float z = -l / 2 + 1.5f; z < l / 2 - 1; z += 3)
+                foreach (float sx in new[] { -1f, 1f })
+                    Solid.Box(c + Vector3.Transform(new Vector3(sx * (w / 2 + 0.02f), y, z), q), new Vector3(0.06f, 1.4f, 1.2f), glass, rotation: q);
+            for (float x = -w / 2 + 1.5f; x < w / 2 - 1; x += 3)
+                foreach (float sz in new[] { -1f, 1f })
+                    Solid.Box(c + Vector3.Transform(new Vector3(x, y, sz * (l / 2 + 0.02f)), q), new Vector3(1.2f, 1.4f, 0.06f), glass, rotation: q);
+        }
+    }
+
+    private void Swamp()
+    {
+        var (x0, z0, x1, z1) = Outer;
+        const float cell = 1.5f;
+        int nx = (int)MathF.Ceiling((x1 - x0) / cell), nz = (int)MathF.Ceiling((z1 - z0) / cell);
+        Solid.HeightField(x0, z0, x0 + nx * cell, z0 + nz * cell, nx, nz, (x, z) => ground.Height(x, z),
+            (x, y, z) => Color.Lerp(DarkMud, Mud, Math.Clamp(0.55f + y * 2.5f + Jitter(x, z), 0, 1)));
+        foreach (var o in level.Obstacles)
+        {
+            if (o.Kind != ObstacleKind.Water) continue;
+            float hx = (float)o.Width / 2, hz = (float)o.Length / 2;
+            var c = new Vector3((float)o.X, GroundShape.WaterLevel, (float)o.Z);
+            Water.Quad(c + new Vector3(-hx, 0, -hz), c + new Vector3(-hx, 0, hz), c + new Vector3(hx, 0, hz), c + new Vector3(hx, 0, -hz), Color.Hex("#3f5a3c"));
+            Reeds(o);
+        }
+        // A ring of dark trees past the lot.
+        for (int i = 0; i < 90; i++)
+        {
+            double x = random.NextDouble() * (x1 - x0) + x0, z = random.NextDouble() * (z1 - z0) + z0;
+            double outside = Math.Max(Math.Max(Lot.MinX - 3 - x, x - Lot.MaxX - 3), Math.Max(Lot.MinZ - 3 - z, z - Lot.MaxZ - 3));
+            if (outside < 0 || outside > Margin - 4) continue;
+            float h = 6 + (float)random.NextDouble() * 5;
+            Solid.Append(LevelMeshes.Tree, Matrix4x4.CreateScale(0.9f, h, 0.9f) * Matrix4x4.CreateTranslation((float)x, ground.Height(x, z) - 0.1f, (float)z));
+        }
+        // A plank floor under the bay.
+        var b = level.Bay;
+        var q = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (float)(b.Heading * Math.PI / 180));
+        int planks = (int)(b.Length / 0.5);
+        for (int i = 0; i < planks; i++)
+        {
+            var at = new Vector3((float)b.X, -0.02f, (float)b.Z) + Vector3.Transform(new Vector3(0, 0, (float)(-b.Length / 2 + 0.25 + i * 0.5)), q);
+            Solid.Box(at, new Vector3((float)b.Width + 0.8f, 0.06f, 0.46f), i % 2 == 0 ? LevelMeshes.Wood : LevelMeshes.Wood.Scaled(0.9f), rotation: q);
+        }
+    }
+
+    private static float Jitter(float x, float z) => 0.08f * MathF.Sin(x * 1.7f + z * 0.9f) * MathF.Cos(z * 1.3f - x * 0.4f);
+
+    private void Reeds(LevelObstacle pond)
+    {
+        double hx = pond.Width / 2, hz = pond.Length / 2;
+        int n = (int)((pond.Width + pond.Length) / 1.2);
+        for (int i = 0; i < n; i++)
+        {
+            double t = random.NextDouble() * 2 * (pond.Width + pond.Length), x, z;
+            if (t < pond.Width) { x = pond.X - hx + t; z = pond.Z - hz; }
+            else if ((t -= pond.Width) < pond.Length) { x = pond.X + hx; z = pond.Z - hz + t; }
+            else if ((t -= pond.Length) < pond.Width) { x = pond.X + hx - t; z = pond.Z + hz; }
+            else { t -= pond.Width; x = pond.X - hx; z = pond.Z + hz - t; }
+            x += random.NextDouble() * 0.8 - 0.4; z += random.NextDouble() * 0.8 - 0.4;
+            // Only on the bank's slope and in the shallows, where no car can drive.
+            if (!(ground.Height(x, z) < -0.05f)) continue;
+            float y = ground.Height(x, z);
+            Solid.Cone(new Vector3((float)x, y - 0.05f, (float)z), 0.12f, 0.9f + (float)random.NextDouble() * 0.7f, 4, Reed);
+        }
+    }
+}
