@@ -110,7 +110,8 @@ public sealed class DesktopHost : IDisposable
             _engine.Screen.Height = h;
 
             var sim = _engine.Ads as AdvertSimulator;
-            bool blocked = sim is not null && AdvertOverlay.HandlePointer(sim, w, h);
+            bool blocked = sim is not null
+                           && AdvertOverlay.HandlePointer(sim, w, h, GetMousePosition(), IsMouseButtonPressed(MouseButton.Left));
             float dt = frame == 0 ? 1f / 60f : GetFrameTime();
             var input = _input.Read(blocked);
             _options.BeforeFrame?.Invoke(input, _clock);

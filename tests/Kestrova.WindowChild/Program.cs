@@ -1,32 +1,69 @@
 using Kestrova.Content;
 using Kestrova.Desktop;
+using Kestrova.Platform.Ads;
 using Kestrova.Platform.Engine;
-using Raylib_cs;
+using Kestrova.Platform.Render;
+using Raylib = Raylib_cs.Raylib;
 
-// usage: Kestrova.WindowChild SCREENSHOT
-// A few frames at 1280x720, then 1x1, 3600x2400, minimised, restored, 320x200, and back to 1280x720 for the picture.
+// usage: Kestrova.WindowChild resize|advert|effects SCREENSHOT
+//   resize   a few frames at 1280x720, then 1x1, 3600x2400, minimised, restored, 320x200, back to 1280x720
+//   advert   the advert simulator's card over the fixture, two seconds into its countdown
+//   effects  depth of field on the car, the frosted sign, distortion and grain on a lens in front of the camera
+string mode = args[0], shot = args[1];
 var engine = new GameEngine();
 engine.Scenes.Register(FixtureScene.Name, FixtureScene.Build);
 engine.Scenes.LoadNow(FixtureScene.Name);
 var sizes = new List<string>();
+Action<int>? schedule = null;
+int frames = 28;
+switch (mode)
+{
+    case "resize":
+        schedule = frame =>
+        {
+            switch (frame)
+            {
+                case 4: Raylib.SetWindowSize(1, 1); break;
+                case 8: Raylib.SetWindowSize(3600, 2400); break;
+                case 11: Raylib.MinimizeWindow(); break;
+                case 15: Raylib.RestoreWindow(); break;
+                case 18: Raylib.SetWindowSize(320, 200); break;
+                case 22: Raylib.SetWindowSize(1280, 720); break;
+            }
+        };
+        break;
+    case "advert":
+        var ads = new AdvertSimulator(engine.Log) { LoadSeconds = 0f, CardSeconds = 30f };
+        engine.Ads = ads;
+        ads.Initialize("window-child", testMode: true);
+        schedule = frame => { if (frame == 2) ads.Show("Rewarded_Android"); };
+        frames = 40;
+        break;
+    case "effects":
+        var camera = Camera.Main(engine.Scenes.ActiveScene)!;
+        camera.DepthOfField.Enabled = true;
+        camera.DepthOfField.FocusDistance = 11f;
+        var lens = engine.Scenes.ActiveScene.CreateObject("Lens", camera.GameObject);
+        lens.Transform.LocalPosition = new System.Numerics.Vector3(-0.9f, -0.35f, 1.2f);
+        var mr = lens.AddComponent<MeshRenderer>();
+        mr.Mesh = new MeshBuilder().Box(System.Numerics.Vector3.Zero, new System.Numerics.Vector3(0.5f, 0.35f, 0.01f), Color.White).ToMesh();
+        mr.Material = new Material(Color.Hex("#ffffff00"));
+        mr.Material.SetFloat("_Enabledistortion", 1f);
+        mr.Material.SetFloat("_Sharpennoise", 1f);
+        mr.CastShadows = false;
+        break;
+}
 int code = DesktopHost.Run(engine, new DesktopOptions
 {
-    Width = 1280, Height = 720, Frames = 28, ScreenshotPath = args[0], Sound = false,
+    Width = 1280, Height = 720, Frames = frames, ScreenshotPath = shot, Sound = false,
     AfterFrame = frame =>
     {
         sizes.Add($"{engine.Screen.Width}x{engine.Screen.Height}");
-        switch (frame)
-        {
-            case 4: Raylib.SetWindowSize(1, 1); break;
-            case 8: Raylib.SetWindowSize(3600, 2400); break;
-            case 11: Raylib.MinimizeWindow(); break;
-            case 15: Raylib.RestoreWindow(); break;
-            case 18: Raylib.SetWindowSize(320, 200); break;
-            case 22: Raylib.SetWindowSize(1280, 720); break;
-        }
+        schedule?.Invoke(frame);
     },
 });
 Console.WriteLine("sizes " + string.Join(" ", sizes.Distinct()));
+Console.WriteLine($"advert {(engine.Ads as AdvertSimulator)?.Showing ?? "none"}");
 Console.WriteLine($"errors {engine.Log.ErrorCount}");
 engine.Dispose();
 return code;

@@ -37,12 +37,15 @@ public static class WindowBench
                 fps[mode].Add(v);
                 Console.WriteLine($"  round {round + 1} {mode,-15} {v,7:0.0} fps");
             }
-        double Median(string m) => fps[m].Order().ElementAt(fps[m].Count / 2);
+        double Median(IEnumerable<double> v) { var o = v.Order().ToList(); return o[o.Count / 2]; }
+        // The machine is shared: ratios are taken within a round (runs seconds apart), then the median of those.
+        double Ratio(string a, string b) => Median(Enumerable.Range(0, rounds).Select(i => fps[a][i] / fps[b][i]));
         Console.WriteLine($"fixture with {props} extra props, {Width}x{Height}, median of {rounds} rounds of {frames} frames:");
-        foreach (var m in modes) Console.WriteLine($"  {m,-15} {Median(m),7:0.0} fps");
-        Console.WriteLine($"ratio bare-naive / engine-equal     = {Median("bare-naive") / Median("engine-equal"):0.00}");
-        Console.WriteLine($"ratio bare-instanced / engine-equal = {Median("bare-instanced") / Median("engine-equal"):0.00}");
-        Console.WriteLine($"ratio bare-instanced / engine-noui  = {Median("bare-instanced") / Median("engine-noui"):0.00}");
+        foreach (var m in modes) Console.WriteLine($"  {m,-15} {Median(fps[m]),7:0.0} fps");
+        Console.WriteLine($"ratio bare-naive / engine-equal     = {Ratio("bare-naive", "engine-equal"):0.00}");
+        Console.WriteLine($"ratio bare-instanced / engine-equal = {Ratio("bare-instanced", "engine-equal"):0.00}");
+        Console.WriteLine($"ratio bare-instanced / engine-noui  = {Ratio("bare-instanced", "engine-noui"):0.00}");
+        Console.WriteLine($"ratio engine-equal / engine-q3      = {Ratio("engine-equal", "engine-q3"):0.00}");
     }
 
     private static double Child(string mode, int props, int frames)

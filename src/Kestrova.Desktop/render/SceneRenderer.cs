@@ -386,26 +386,45 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    // Surfaces with screen effects read a copy of what is behind them.
+    /// <summary>A surface with every effect off and no tint shows the scene behind as it is: nothing to draw.</summary>
+    private static bool HasEffect(Material m) =>
+        m.GetFloat(BlurParameter) > 0 || m.GetFloat(DistortionParameter) > 0.5f || m.GetFloat(NoiseParameter) > 0.5f || m.Color.A > 0.001f;
+
+    // Surfaces with screen effects read a copy of what is behind them, at half size: it is read blurred,
+    // distorted or grainy, never sharp, and the copy and its mipmaps cost a quarter.
     private void DrawSurfaces(int w, int h)
     {
-        _behind.EnsureSize(w, h);
+        bool any = false, blur = false;
+        foreach (var r in _surfaces)
+        {
+            var m = r.Material;
+            if (!HasEffect(m)) continue;
+            var (c, rad) = Sphere(r);
+            if (!_frustum.Sphere(c, rad)) continue;
+            any = true;
+            blur |= m.GetFloat(BlurParameter) > 0;
+        }
+        if (!any) return;
+        int bw = Math.Max(1, w / 2), bh = Math.Max(1, h / 2);
+        _behind.EnsureSize(bw, bh);
         if (!_behind.Valid) return;
         BeginTextureMode(_behind.Target);
-        DrawTexturePro(_target.Target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        DrawTexturePro(_target.Target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, bw, bh), Vector2.Zero, 0f, Raylib_cs.Color.White);
         EndTextureMode();
-        _behind.BuildMipmaps();
+        if (blur) _behind.BuildMipmaps(); else _behind.DropMipmaps();
         var p = _shaders.Surface;
         p.Set("resolution", new Vector2(w, h));
-        p.SetSecondTexture(_behind.Target.Texture.Id, w, h);
+        p.Set("behindSize", new Vector2(bw, bh));
+        p.SetSecondTexture(_behind.Target.Texture.Id, bw, bh);
         BeginTextureMode(_target.Target);
         Begin3D(_view, _proj);
         Rlgl.DisableBackfaceCulling();
         foreach (var r in _surfaces)
         {
+            Material m = r.Material;
+            if (!HasEffect(m)) continue;
             var (c, rad) = Sphere(r);
             if (!Visible(c, rad, false)) continue;
-            Material m = r.Material;
             p.SetColor(Rgba(m.Color));
             p.SetTexture(m.MainTexture is { } t ? _cache.Texture(t) : _white);
             p.Set("blurSize", _quality.Effects || m.GetFloat(BlurParameter) > 0 ? m.GetFloat(BlurParameter) : 0f);

@@ -210,6 +210,7 @@ internal static class ShaderSource
         uniform vec4 colDiffuse;
         uniform sampler2D behind;
         uniform vec2 resolution;
+        uniform vec2 behindSize;
         uniform float blurSize;
         uniform float distortionOn;
         uniform float noiseOn;
@@ -219,12 +220,13 @@ internal static class ShaderSource
         void main() {
             vec2 uv = gl_FragCoord.xy / resolution;
             if (distortionOn > 0.5) uv += vec2(sin(uv.y * 40.0 + time * 3.0), cos(uv.x * 36.0 + time * 2.6)) * 0.006;
-            float r = blurSize * resolution.y / 1080.0;
+            // the copy behind is smaller than the target: blur radius in its pixels
+            float r = blurSize * behindSize.y / 1080.0;
             vec3 c;
             if (r < 0.5) c = texture(behind, uv).rgb;
             else {
-                float lod = log2(r);
-                vec2 px = r / resolution;
+                float lod = log2(max(r, 1.0));
+                vec2 px = r / behindSize;
                 c = textureLod(behind, uv, lod).rgb * 2.0;
                 c += textureLod(behind, uv + vec2( 0.7,  0.7) * px, lod).rgb;
                 c += textureLod(behind, uv + vec2(-0.7,  0.7) * px, lod).rgb;
@@ -233,7 +235,7 @@ internal static class ShaderSource
                 c /= 6.0;
             }
             if (noiseOn > 0.5) {
-                vec2 t = 1.0 / resolution;
+                vec2 t = 1.0 / behindSize;
                 vec3 around = texture(behind, uv + vec2(t.x, 0)).rgb + texture(behind, uv - vec2(t.x, 0)).rgb
                             + texture(behind, uv + vec2(0, t.y)).rgb + texture(behind, uv - vec2(0, t.y)).rgb;
                 c += (c - around * 0.25) * 0.8;

@@ -31,11 +31,12 @@ internal sealed class AdvertOverlay(TextPainter text)
     }
 
     /// <summary>Handles the close button; true when the pointer belongs to the card this frame.</summary>
-    public static bool HandlePointer(AdvertSimulator ads, int screenWidth, int screenHeight)
+    public static bool HandlePointer(AdvertSimulator ads, int screenWidth, int screenHeight, Vector2 mouse, bool pressed)
     {
         if (ads.Showing is null) return false;
-        var l = Layout(screenWidth, screenHeight);
-        if (IsMouseButtonPressed(MouseButton.Left) && CheckCollisionPointRec(GetMousePosition(), l.Close)) ads.Close();
+        var close = Layout(screenWidth, screenHeight).Close;
+        bool onClose = mouse.X >= close.X && mouse.X <= close.X + close.Width && mouse.Y >= close.Y && mouse.Y <= close.Y + close.Height;
+        if (pressed && onClose) ads.Close();
         return true;
     }
 

@@ -84,7 +84,7 @@ public sealed class WindowFixtureTests : IDisposable
     public void Window_shrunk_to_a_pixel_grown_huge_and_minimised_keeps_drawing()
     {
         string shot = Path.Combine(_dir, "resized.png");
-        var (exit, output) = WindowRun.Child(shot);
+        var (exit, output) = WindowRun.Child("resize", shot);
 
         Assert.True(exit == 0, output);
         Assert.Contains("errors 0", output);
@@ -92,6 +92,27 @@ public sealed class WindowFixtureTests : IDisposable
         var pixels = Pixels.Load(shot);
         Assert.Equal((1280, 720), (pixels.Width, pixels.Height));
         Assert.True(pixels.DistinctColours(0, 0, 1280, 720) > 400, "nothing drawn after the window came back:\n" + output);
+    }
+}
+
+public sealed class AdvertCardWindowTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "kestrova-advert-" + Guid.NewGuid().ToString("N"));
+
+    public AdvertCardWindowTests() => Directory.CreateDirectory(_dir);
+    public void Dispose() { try { Directory.Delete(_dir, true); } catch (IOException) { } }
+
+    [WindowFact]
+    public void The_advert_card_covers_the_game_and_interface()
+    {
+        string shot = Path.Combine(_dir, "advert.png");
+        var (exit, output) = WindowRun.Child("advert", shot);
+        Assert.True(exit == 0, output);
+        Assert.Contains("advert Rewarded_Android", output);
+        var pixels = Pixels.Load(shot);
+        // the dimmed game around the card, the blue card in the middle
+        Assert.True(pixels.Fraction(0, 0, 80, 720, c => c.R + c.G + c.B < 150) > 0.9, "the game is not dimmed");
+        Assert.True(pixels.Fraction(300, 120, 680, 200, c => c.B > 150 && c.B > c.R + 60) > 0.5, "no advert card");
     }
 }
 
