@@ -1,0 +1,42 @@
+using Kestrova.Core;
+using Kestrova.Platform.Engine;
+using Kestrova.Platform.Tween;
+using Kestrova.Platform.Vehicles;
+using Kestrova.UI;
+
+namespace Kestrova.Mission;
+
+/// <summary>The engine button: refuses while the belt is open; otherwise shrinks away and has the car's engine run.</summary>
+public class EngineButton : Behaviour
+{
+    public GameObject? Button;
+    public string SeatbeltErrorContent = "";
+    public string SeatbeltErrorHeader = "";
+    public SeatbeltButtonTrigger? SButton;
+    public VehicleController? sceneManager;
+
+    protected override void Start()
+    {
+        string lang = Language.Current(Prefs);
+        SeatbeltErrorHeader = Language.Pick(lang, "Emniyet Kemeri Takili Degil", "Ceinture de securite non attachee",
+            "Cinturon de seguridad no abrochado", "Sicherheitsgurt nicht angelegt", "Seat Belt Not Fastened!");
+        SeatbeltErrorContent = Language.Pick(lang, "Once emniyet kemerinizi takmaniz lazim!",
+            "Vous devez d abord attacher votre ceinture de securite!", "Primero debe abrocharse el cinturon de seguridad!",
+            "Zuerst mussen Sie Ihren Sicherheitsgurt anlegen!", "First you need to fasten your seat belt!");
+    }
+
+    public void TurnEngineButtonOff()
+    {
+        if (SButton is null) return;
+        if (!SButton.Seatbelt)
+        {
+            TooltipSystem.Show(SeatbeltErrorContent, SeatbeltErrorHeader);
+            return;
+        }
+        Button = Find("Start/Kill Engine Button ");
+        if (Button is null) return;
+        Tweens.ScaleTo(Button, 0f, 0.5f, Ease.InOutElastic, TooltipSystem.Hide);
+        if (sceneManager?.Player is not { } vehicle) return;
+        sceneManager.SetEngine(vehicle, true);
+    }
+}

@@ -1,0 +1,97 @@
+using Kestrova.Core;
+using Kestrova.Platform.Ads;
+using Kestrova.Platform.Engine;
+using Kestrova.Platform.UI;
+using Kestrova.Platform.Vehicles;
+
+namespace Kestrova.Mission;
+
+/// <summary>
+/// The pause menu of a mission: freezes and restores game time, shows a banner while paused, restarts the level,
+/// and offers the main menu's volume, quality, controller-style and link buttons.
+/// </summary>
+public class MenuHandler : Behaviour, IAdListener
+{
+    public Slider? volumeSlider;
+    public string gameId = GameSettings.Current.AdvertGameId;
+
+    protected override void Start()
+    {
+        Ads.Initialize(gameId, false);
+        Ads.AddListener(this);
+        LoadVolume();
+    }
+
+    public void PauseGame()
+    {
+        Time.TimeScale = 0f;
+        PlayBannerAd();
+    }
+
+    public void PlayBannerAd()
+    {
+        if (!Ads.IsReady(Placements.Banner)) return;
+        Ads.ShowBanner(Placements.Banner);
+        Ads.SetBannerPosition(BannerPosition.BottomCenter);
+    }
+
+    public void ResumeGame()
+    {
+        Time.TimeScale = 1f;
+        Ads.HideBanner();
+    }
+
+    public void RestartLevel() => Scenes.LoadScene(Scenes.ActiveScene.Name);
+
+    public void OnAdReady(string placementId) { }
+    public void OnAdError(string message) { }
+    public void OnAdStarted(string placementId) { }
+    public void OnAdFinished(string placementId, ShowResult result) { }
+
+    /// <summary>Puts the stored volume on the slider; the slider's change handler applies it.</summary>
+    public void LoadVolume()
+    {
+        if (volumeSlider is null) return;
+        volumeSlider.Value = Prefs.GetFloat("musicVolume");
+    }
+
+    public void ChangeVolume()
+    {
+        if (volumeSlider is null) return;
+        Audio.MasterVolume = volumeSlider.Value;
+        SaveVolume();
+    }
+
+    public void SaveVolume()
+    {
+        if (volumeSlider is null) return;
+        Prefs.SetFloat("musicVolume", volumeSlider.Value);
+    }
+
+    public void SetTrue(GameObject target) => target.SetActive(true);
+    public void SetFalse(GameObject target) => target.SetActive(false);
+    public void ToggleObject(GameObject target) => target.SetActive(!target.ActiveSelf);
+
+    public void LoadLevel(string name) => Scenes.LoadSceneAsync(name);
+
+    public void SetQualityLow() => SetQuality(0);
+    public void SetQualityMedium() => SetQuality(1);
+    public void SetQualityHigh() => SetQuality(2);
+    public void SetQualityUltra() => SetQuality(3);
+
+    void SetQuality(int level)
+    {
+        Quality.Level = level;
+        Prefs.SetInt("GraphicsQuality", level);
+    }
+
+    // The vehicle controller numbers its styles touch screen 0, gyro 1, steering wheel 2, joystick 3.
+    public void SetMobileController1() => SetControllerStyle(0);
+    public void SetMobileController2() => SetControllerStyle(3);
+    public void SetMobileController3() => SetControllerStyle(2);
+    public void SetMobileController4() => SetControllerStyle(1);
+
+    void SetControllerStyle(int style) => VehicleController.Of(Engine).ControllerStyle = style;
+
+    public void DiscordButton() => Device.OpenLink(GameSettings.Current.DiscordLink);
+}

@@ -1,0 +1,401 @@
+using System.Globalization;
+using Kestrova.Core;
+using Kestrova.Platform.Ads;
+using Kestrova.Platform.Engine;
+using Kestrova.Platform.Input;
+using Kestrova.Platform.Render;
+using Kestrova.Platform.Tween;
+using Kestrova.Platform.UI;
+using Kestrova.Platform.Vehicles;
+using Kestrova.UI;
+
+namespace Kestrova.Mission;
+
+/// <summary>
+/// The controller of a parking mission: opens it with texts in the stored language, watches the bay every frame,
+/// runs the elapsed clock and, in time trials, the countdown; finishes once the car covers the bay and stands in
+/// neutral ("Park mode"), and hands over to the result or a failure.
+/// </summary>
+public class ParkingManager : Behaviour, IUpdate, IAdListener
+{
+    public string gameId = GameSettings.Current.AdvertGameId;
+    public Button? RewardButton;
+    public int AdChance;
+    public bool t1, t2, t3, t0;
+    public bool tFront, tBack;
+    public bool FinisheD;
+    public bool started;
+    public VehicleController? sceneManager;
+    public MeshRenderer? ParkRenderer;
+    public MeshRenderer? LightBeam;
+    public Texture? mainBeamTexture;
+    public Texture? NewBeamTexture;
+    public string carParkedHeader = "", carParkedContent = "";
+    public bool notNotification;
+    public bool timeLimit;
+    public Label? CountDownText;
+    public float seconds, minutes;
+    public float minuteTimer, secondTimer;
+    public int CollisionCount;
+    public Label? CollistionCountText;
+    public int CollisionLimit;
+    public int CollisionScore0, CollisionScore1, CollisionScore2, CollisionScore3;
+    public bool Failed;
+    public bool timeFailed;
+    public GameObject? FailedMenu;
+    public Label? FailHeader;
+    public GameObject? SuccessMenu;
+    public Label? bestTime, currentTime;
+    public GameObject? star1, star2, star3;
+    public Label? FinishScoreText;
+    public bool isDiamondRewarded;
+    public int DiamondReward;
+    public GameObject? DiamondRewardMenu;
+    public Label? DiamondRewardText;
+    public string GameStartedContent = "", GameStartedHeader = "";
+
+    static readonly Color Covered = new(0f, 1f, 0f, 1f);
+    static readonly Color Open = new(1f, 1f, 1f, 1f);
+    const float PopSeconds = 0.25f;
+
+    string SceneName => Scenes.ActiveScene.Name;
+    Vehicle? PlayerVehicle => sceneManager?.Player;
+
+    // ----- opening -----
+
+    protected override void Start()
+    {
+        string lang = Language.Current(Prefs);
+        carParkedContent = Language.Pick(lang,
+            "Aracı park ettiniz! Şimdi aracınızı Park moduna alın.",
+            "Vous avez gare le vehicule ! Maintenant, mettez votre voiture en mode Park.",
+            "Estacionaste el vehiculo! Ahora ponga su automovil en modo de estacionamiento.",
+            "Sie haben das Fahrzeug geparkt! Versetzen Sie Ihr Auto nun in den Park-Modus.",
+            "You have parked your Car. Now put your car in Park mode.");
+        carParkedHeader = Language.Pick(lang, "Park Edildi!", "Stationne\u00A0!", "Estacionado!", "Geparkt!", "Car Parked!");
+        GameStartedContent = Language.Pick(lang,
+            "Aracinizi calistirmadan once lutfen kemerinizi baglayin.",
+            "Veuillez attacher votre ceinture de sécurité avant de démarrer votre véhicule.",
+            "Abróchese el cinturón de seguridad antes de arrancar su vehículo. ",
+            "Bitte legen Sie Ihren Sicherheitsgurt an, bevor Sie Ihr Fahrzeug starten.",
+            "Please fasten your seat belt before starting your vehicle.");
+        GameStartedHeader = Language.Pick(lang, "Kemerinizi Baglayin", "Attachez votre ceinture", "Abróchate el cinturón",
+            "Befestigen am Gürtel", "Fasten Your Belt");
+
+        Ads.Initialize(gameId, false);
+        Ads.AddListener(this);
+        Ads.HideBanner();
+
+        Initialize();
+
+        timeLimit = SceneName switch
+        {
+            "PrototypeScene" or "CityScene" or "SwampMap" => false,
+            "CitySceneTT" or "SwampMapTT" => true,
+            _ => timeLimit,
+        };
+
+        started = true;
+
+        if (SceneName != "PrototypeScene" && !OnDiamondEpisode())
+            TooltipSystem.Show(GameStartedContent, GameStartedHeader);
+    }
+
+    /// <summary>
+    /// On the diamond-episode levels of this scene's region the scene set-up announces the award in the same
+    /// moment; the belt reminder is left out there so that the announcement is the text that stays.
+    /// </summary>
+    bool OnDiamondEpisode()
+    {
+        var region = Region.OfScene(SceneName);
+        return region is not null && LevelLoader.DiamondEpisodes(region).Contains(Prefs.GetInt(region.LevelIdKey));
+    }
+
+    void Initialize()
+    {
+        if (RewardButton is null) return;
+        RewardButton.OnClick.RemoveAllListeners();
+        RewardButton.OnClick.AddListener(OnRewardButtonClick);
+    }
+
+    void OnRewardButtonClick()
+    {
+        if (Ads.IsReady(Placements.Rewarded)) Ads.Show(Placements.Rewarded);
+    }
+
+    public void PlayAd()
+    {
+        if (Ads.IsReady(Placements.Interstitial)) Ads.Show(Placements.Interstitial);
+    }
+
+    // ----- each frame -----
+
+    public void Update()
+    {
+        if (Input.GetKeyDown(Key.V))
+            Log.Info(" t0 " + t0 + " t1 " + t1 + " t2 " + t2 + " t3 " + t3 + " tFront " + tFront + " tBack " + tBack);
+
+        if (!FinisheD && !WatchBay()) return;
+
+        if (timeLimit) TimeDown();
+        if (started) Timer();
+    }
+
+    /// <summary>False when a reference it needs is missing: the rest of the frame's step is skipped then.</summary>
+    bool WatchBay()
+    {
+        if (ParkRenderer is null || LightBeam is null) return false;
+        if (!(t0 && t1 && t2 && t3 && tFront && tBack))
+        {
+            ParkRenderer.Material.Color = Open;
+            LightBeam.Material.SetTexture("_MainTex", mainBeamTexture);
+            return true;
+        }
+
+        ParkRenderer.Material.Color = Covered;
+        LightBeam.Material.SetTexture("_MainTex", NewBeamTexture);
+        if (!notNotification)
+        {
+            TooltipSystem.Show(carParkedContent, carParkedHeader);
+            notNotification = true;
+        }
+
+        if (sceneManager is null || PlayerVehicle is not { } vehicle) return false;
+        if (!vehicle.IsNeutral) return true;
+        TooltipSystem.Hide();
+        sceneManager.SetEngine(vehicle, false);
+        FinisheD = true;
+        Success();
+        Log.Info("Bölüm Bitirildi.");
+        return true;
+    }
+
+    /// <summary>One step of the countdown; its minutes last 59 seconds.</summary>
+    public void TimeDown()
+    {
+        if (seconds > 0f)
+        {
+            seconds -= Time.DeltaTime;
+            // The step that crosses 0 shows 0 seconds, not -1.
+            if (CountDownText is not null) CountDownText.Text = Texts.Clock(minutes, MathF.Max(seconds, 0f));
+            return;
+        }
+
+        seconds = 59f;
+        if (minutes >= 1f)
+        {
+            minutes -= 1f;
+            return;
+        }
+        seconds = 0f;
+        minutes = 0f;
+        if (CountDownText is not null) CountDownText.Text = "0:00";
+        if (!FinisheD && !Failed && !timeFailed) TimeFailed();
+    }
+
+    /// <summary>One step of the elapsed clock; its minutes also last 59 seconds ("59" shows for one frame).</summary>
+    public void Timer()
+    {
+        if (FinisheD || Failed || timeFailed) return;
+        secondTimer += Time.DeltaTime;
+        string text = Texts.Clock(minuteTimer, secondTimer);
+        if (MathF.Floor(secondTimer) > 58f)
+        {
+            secondTimer = 0f;
+            minuteTimer += 1f;
+        }
+        if (!timeLimit && CountDownText is not null) CountDownText.Text = text;
+    }
+
+    public string ReadCurrentTIme() => Texts.Clock(minuteTimer, secondTimer);
+
+    /// <summary>The recorded time of the level being played, as the level list shows it.</summary>
+    public string ReadBestTime()
+    {
+        if (Region.OfScene(SceneName) is not { } region) return Texts.Clock(0f, 0f);
+        int n = Prefs.GetInt(region.LevelIdKey);
+        return Texts.Clock(Prefs.GetFloat(region.MinutesKey(n)), Prefs.GetFloat(region.SecondsKey(n)));
+    }
+
+    // ----- result -----
+
+    /// <summary>Rates the finished mission by its collisions, pays, records, unlocks and pops in the success panel.</summary>
+    public void Success()
+    {
+        if (!FinisheD) return;
+
+        AdChance = Random.Range(0, 10);
+        if (AdChance >= 9) PlayAd();
+        else ShowBannerIfReady();
+
+        if (Region.OfScene(SceneName) is not { } region) return;
+
+        int collisions = CollisionCount;
+        if (collisions is >= 0 and <= 3 && !PayAndRecord(region, collisions)) return;
+
+        Prefs.SetInt("TotalPassedP", Prefs.GetInt("TotalPassedP") + 1);
+        if (Prefs.GetInt(region.LevelIdKey) + 1 == Prefs.GetInt(region.LevelNumKey))
+        {
+            Prefs.SetInt(region.LevelNumKey, Prefs.GetInt(region.LevelNumKey) + 1);
+            Prefs.SetInt("PassedLevelsP", Prefs.GetInt("PassedLevelsP") + 1);
+        }
+        Prefs.SetInt(region.LevelIdKey, Prefs.GetInt(region.LevelIdKey) + 1);
+
+        if (SuccessMenu is not { } panel) return;
+        Tweens.ScaleTo(panel, 0f, PopSeconds, Ease.InOutQuart, () => GrowPanel(panel));
+    }
+
+    /// <summary>Steps 4 to 9 of the result for 0 to 3 collisions; false when a label or star group is missing.</summary>
+    bool PayAndRecord(Region region, int collisions)
+    {
+        int pay = collisions switch { 0 => CollisionScore0, 1 => CollisionScore1, 2 => CollisionScore2, _ => CollisionScore3 };
+        Prefs.SetInt("Coins", Prefs.GetInt("Coins") + pay);
+        if (FinishScoreText is null) return false;
+        string lang = Language.Current(Prefs);
+        FinishScoreText.Text = Language.Pick(lang, "Odulunuz: ", "Ta recompense: ", "Tu recompensa: ", "Deine Belohnung: ", "Your Reward: ")
+                               + pay.ToString(CultureInfo.InvariantCulture) + "$";
+
+        var stars = collisions switch { 0 => star3, 1 => star2, 2 => star1, _ => null };
+        if (collisions < 3)
+        {
+            if (stars is null) return false;
+            stars.SetActive(true);
+        }
+
+        int n = Prefs.GetInt(region.LevelIdKey);
+        string m = region.MinutesKey(n), s = region.SecondsKey(n);
+        if (collisions == 0) { if (!CleanFinishRecord(region, n, m, s, lang)) return false; }
+        else CollisionRecord(m, s);
+
+        if (collisions < 3) Prefs.SetInt(region.StarKey(n), 3 - collisions);
+        Prefs.SetInt(region.LevelXpKey, Prefs.GetInt(region.LevelXpKey) + pay);
+
+        if (bestTime is null) return false;
+        bestTime.Text = ReadBestTime();
+        if (currentTime is null) return false;
+        currentTime.Text = ReadCurrentTIme();
+        return true;
+    }
+
+    /// <summary>A clean finish keeps the shorter time; one that finds fewer than three stars replaces it and pays the diamonds.</summary>
+    bool CleanFinishRecord(Region region, int n, string m, string s, string lang)
+    {
+        if (Prefs.GetInt(region.StarKey(n)) < 3)
+        {
+            Prefs.SetFloat(m, minuteTimer);
+            Prefs.SetFloat(s, secondTimer);
+            if (isDiamondRewarded)
+            {
+                Prefs.SetInt("Diamond", Prefs.GetInt("Diamond") + DiamondReward);
+                if (DiamondRewardText is null) return false;
+                DiamondRewardText.Text =
+                    Language.Pick(lang, "Senin icin ", "Nous avons ", "Tenemos ", "Wir haben ", "We have ")
+                    + DiamondReward.ToString(CultureInfo.InvariantCulture)
+                    + Language.Pick(lang, "x Elmas hediyemiz var!", "x Diamants pour vous!", "x regalos de diamantes para ti",
+                        "x Diamantgeschenke fur Sie!", "x Diamond Bonus for you!");
+                if (DiamondRewardMenu is not { } panel) return false;
+                Tweens.ScaleTo(panel, 0f, PopSeconds, Ease.InOutQuart, () => GrowPanel(panel));
+            }
+        }
+        if (Prefs.GetFloat(m) == minuteTimer && Prefs.GetFloat(s) != secondTimer && Prefs.GetFloat(s) > secondTimer)
+            Prefs.SetFloat(s, secondTimer);
+        if (Prefs.GetFloat(m) > minuteTimer)
+        {
+            Prefs.SetFloat(m, minuteTimer);
+            Prefs.SetFloat(s, secondTimer);
+        }
+        return true;
+    }
+
+    /// <summary>A finish with collisions keeps the longer of the stored and the new time.</summary>
+    void CollisionRecord(string m, string s)
+    {
+        if (!Prefs.HasKey(m))
+        {
+            Prefs.SetFloat(m, minuteTimer);
+            Prefs.SetFloat(s, secondTimer);
+        }
+        if (Prefs.GetFloat(m) == minuteTimer && Prefs.GetFloat(s) != secondTimer && Prefs.GetFloat(s) < secondTimer)
+            Prefs.SetFloat(s, secondTimer);
+        if (Prefs.GetFloat(m) < minuteTimer)
+        {
+            Prefs.SetFloat(m, minuteTimer);
+            Prefs.SetFloat(s, secondTimer);
+        }
+    }
+
+    void GrowPanel(GameObject panel)
+    {
+        panel.SetActive(true);
+        Tweens.ScaleTo(panel, 1f, PopSeconds, Ease.InOutQuart);
+    }
+
+    // ----- failures -----
+
+    /// <summary>The countdown ran out: the failure panel pops in with the time-up header, the engine stops with it.</summary>
+    public void TimeFailed()
+    {
+        Failed = true;
+        if (FailedMenu is not { } panel) return;
+        Tweens.ScaleTo(panel, 0f, PopSeconds, Ease.InOutQuart, () =>
+        {
+            if (sceneManager is null || PlayerVehicle is not { } vehicle) return;
+            sceneManager.SetEngine(vehicle, false);
+            panel.SetActive(true);
+            if (FailHeader is null) return;
+            FailHeader.Text = Language.Pick(Prefs, "Sureniz doldu.", "Ton temps est fini.", "Tu tiempo se ha acabado.",
+                "Deine Zeit ist vorbei.", "Your time is over.");
+            Tweens.ScaleTo(panel, 1f, PopSeconds, Ease.InOutQuart);
+            FailureAdvert();
+        });
+    }
+
+    /// <summary>Too many collisions: the engine stops at once and the failure panel pops in with its own header.</summary>
+    public void CollisionFailed()
+    {
+        if (Failed) return;
+        Failed = true;
+        if (sceneManager is null || PlayerVehicle is not { } vehicle) return;
+        sceneManager.SetEngine(vehicle, false);
+        if (FailedMenu is not { } panel) return;
+        Tweens.ScaleTo(panel, 0f, PopSeconds, Ease.InOutQuart, () =>
+        {
+            panel.SetActive(true);
+            Tweens.ScaleTo(panel, 1f, PopSeconds, Ease.InOutQuart);
+            FailureAdvert();
+        });
+    }
+
+    void FailureAdvert()
+    {
+        AdChance = Random.Range(0, 10);
+        if (AdChance >= 5) PlayAd();
+        else ShowBannerIfReady();
+    }
+
+    void ShowBannerIfReady()
+    {
+        if (!Ads.IsReady(Placements.Banner)) return;
+        Ads.ShowBanner(Placements.Banner);
+        Ads.SetBannerPosition(BannerPosition.BottomCenter);
+    }
+
+    // ----- advertising listener -----
+
+    public void OnAdReady(string placementId) { }
+    public void OnAdError(string message) { }
+    public void OnAdStarted(string placementId) { }
+
+    public void OnAdFinished(string placementId, ShowResult result)
+    {
+        if (result != ShowResult.Finished) return;
+        if (placementId == Placements.Rewarded)
+        {
+            if (CollisionCount is < 0 or > 3) return;
+            int pay = CollisionCount switch { 0 => CollisionScore0, 1 => CollisionScore1, 2 => CollisionScore2, _ => CollisionScore3 };
+            Prefs.SetInt("Coins", Prefs.GetInt("Coins") + pay);
+            if (FinishScoreText is not null) FinishScoreText.Text = "Your Reward: " + pay.ToString(CultureInfo.InvariantCulture) + "$ x2!";
+        }
+        else if (placementId == Placements.Interstitial) ShowBannerIfReady();
+    }
+}

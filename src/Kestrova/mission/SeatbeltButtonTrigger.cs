@@ -1,0 +1,33 @@
+using Kestrova.Core;
+using Kestrova.Platform.Engine;
+using Kestrova.Platform.Tween;
+using Kestrova.UI;
+
+namespace Kestrova.Mission;
+
+/// <summary>The seat-belt button: fastens the belt for good, shrinks the button away and invites the player to start the engine.</summary>
+public class SeatbeltButtonTrigger : Behaviour
+{
+    public GameObject? SeatbeltButton;
+    public bool Seatbelt;
+    public string SeatbeltHeader = "";
+    public string SeatbeltContent = "";
+
+    protected override void Start()
+    {
+        string lang = Language.Current(Prefs);
+        SeatbeltHeader = Language.Pick(lang, "Emniyet Kemeri Takildi!", "Ceinture de s\uFFFDcurit\uFFFD attach\uFFFDe !",
+            "Cinturon de seguridad abrochado!", "Sicherheitsgurt angelegt!", "Seat belt fastened!");
+        SeatbeltContent = Language.Pick(lang, "Artik motoru calistirabilirsiniz.", "Vous pouvez maintenant demarrer le moteur.",
+            "Ahora puede arrancar el motor.", "Jetzt k\uFFFDnnen Sie den Motor starten.", "Now you can start the engine.");
+    }
+
+    public void SeatbeltFunction()
+    {
+        Seatbelt = true;
+        SeatbeltButton = Find("SeatbeltToggle");
+        TooltipSystem.Show(SeatbeltContent, SeatbeltHeader);
+        if (SeatbeltButton is null) return;
+        Tweens.ScaleTo(SeatbeltButton, 0f, 0.5f, Ease.InOutElastic);
+    }
+}
