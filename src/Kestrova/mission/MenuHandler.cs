@@ -85,13 +85,12 @@ public class MenuHandler : Behaviour, IAdListener
         Prefs.SetInt("GraphicsQuality", level);
     }
 
-    // The vehicle controller numbers its styles touch screen 0, gyro 1, steering wheel 2, joystick 3.
-    public void SetMobileController1() => SetControllerStyle(0);
-    public void SetMobileController2() => SetControllerStyle(3);
-    public void SetMobileController3() => SetControllerStyle(2);
-    public void SetMobileController4() => SetControllerStyle(1);
+    public void SetMobileController1() => SetControllerStyle(MobileController.TouchScreen);
+    public void SetMobileController2() => SetControllerStyle(MobileController.Joystick);
+    public void SetMobileController3() => SetControllerStyle(MobileController.SteeringWheel);
+    public void SetMobileController4() => SetControllerStyle(MobileController.Gyro);
 
-    void SetControllerStyle(int style) => VehicleController.Of(Engine).ControllerStyle = style;
+    void SetControllerStyle(MobileController style) => VehicleController.Of(Engine).ControllerStyle = style;
 
     public void DiscordButton() => Device.OpenLink(GameSettings.Current.DiscordLink);
 }

@@ -50,9 +50,10 @@ public sealed class MissionRig : IDisposable
     /// <param name="prefs">Stored values before the scene loads.</param>
     /// <param name="author">Settings the scene author would type into the controller.</param>
     public MissionRig(string sceneName = "CityScene", Action<IPreferenceStore>? prefs = null,
-        Action<ParkingManager>? author = null, int seed = 1, int cones = 2)
+        Action<ParkingManager>? author = null, int seed = 1, int cones = 2, IPreferenceStore? store = null)
     {
         Game = new TestGame(seed);
+        if (store is not null) Game.Engine.Prefs = store;
         prefs?.Invoke(Game.Engine.Prefs);
         Game.Engine.Scenes.Register(sceneName, scene => Build(scene, author, cones));
         if (sceneName != "MainMenu") Game.Engine.Scenes.Register("MainMenu", _ => { });
@@ -148,13 +149,13 @@ public sealed class MissionRig : IDisposable
     {
         var go = Scene.CreateObject("Collider " + tag);
         go.Tag = tag;
-        return go.AddComponent<TestCollider>();
+        return go.AddComponent<BoxCollider>();
     }
 
     public void Hit(CollisonItem cone, string tag = Tags.Player)
     {
         var other = Scene.FindWithTag(tag) ?? ColliderTagged(tag).GameObject;
-        cone.OnCollisionEnter(new Collision(other, other.GetComponent<Collider>() ?? other.AddComponent<TestCollider>(), default));
+        cone.OnCollisionEnter(new Collision(other, other.GetComponent<Collider>() ?? other.AddComponent<BoxCollider>(), default));
     }
 
     /// <summary>Sets the six bay flags as the volumes would.</summary>
@@ -163,12 +164,21 @@ public sealed class MissionRig : IDisposable
         Manager.t0 = Manager.t1 = Manager.t2 = Manager.t3 = Manager.tFront = Manager.tBack = all;
     }
 
+    /// <summary>A seed whose first draw from 0 to 9 is <paramref name="draw"/>.</summary>
+    public static int SeedDrawing(int draw) =>
+        Enumerable.Range(0, 1000).First(seed => new System.Random(seed).Next(0, 10) == draw);
+
+    /// <summary>Parks the car: the six flags and neutral; the result runs in the next frame.</summary>
+    public void Park()
+    {
+        Cover();
+        Neutral = true;
+        Frame();
+    }
+
     public void Frame() => Game.Frame();
     public void Frames(int n) => Game.Frames(n);
     public void Seconds(double s) => Game.Seconds(s);
 
     public void Dispose() => Game.Dispose();
 }
-
-/// <summary>A collider for handler tests: no shape, no physics.</summary>
-public sealed class TestCollider : Collider { }
