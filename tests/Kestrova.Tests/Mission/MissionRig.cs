@@ -37,6 +37,8 @@ public sealed class MissionRig : IDisposable
     public Vehicle Car { get; private set; } = null!;
     public GameObject CarBody { get; private set; } = null!;
     public List<CollisonItem> Cones { get; } = [];
+    public SeatbeltButtonTrigger Belt { get; private set; } = null!;
+    public EngineButton EngineButton { get; private set; } = null!;
     public ParkingTrigger[] Corners { get; private set; } = null!;
     public TriggerFrontBack Front { get; private set; } = null!;
     public TriggerFrontBack Back { get; private set; } = null!;
@@ -50,17 +52,17 @@ public sealed class MissionRig : IDisposable
     /// <param name="prefs">Stored values before the scene loads.</param>
     /// <param name="author">Settings the scene author would type into the controller.</param>
     public MissionRig(string sceneName = "CityScene", Action<IPreferenceStore>? prefs = null,
-        Action<ParkingManager>? author = null, int seed = 1, int cones = 2, IPreferenceStore? store = null)
+        Action<ParkingManager>? author = null, int seed = 1, int cones = 2, IPreferenceStore? store = null, bool engineRunning = true)
     {
         Game = new TestGame(seed);
         if (store is not null) Game.Engine.Prefs = store;
         prefs?.Invoke(Game.Engine.Prefs);
-        Game.Engine.Scenes.Register(sceneName, scene => Build(scene, author, cones));
+        Game.Engine.Scenes.Register(sceneName, scene => Build(scene, author, cones, engineRunning));
         if (sceneName != "MainMenu") Game.Engine.Scenes.Register("MainMenu", _ => { });
         Game.Engine.Scenes.LoadNow(sceneName);
     }
 
-    void Build(Scene scene, Action<ParkingManager>? author, int cones)
+    void Build(Scene scene, Action<ParkingManager>? author, int cones, bool engineRunning)
     {
         var system = scene.CreateObject("Tooltip System").AddComponent<TooltipSystem>();
         var tip = scene.CreateObject("Tooltip");
@@ -103,7 +105,7 @@ public sealed class MissionRig : IDisposable
         CarBody.Tag = Tags.Player;
         Car = CarBody.AddComponent<Vehicle>();
         vehicles.Player = Car;
-        vehicles.SetEngine(Car, true);
+        vehicles.SetEngine(Car, engineRunning);
 
         Corners = new ParkingTrigger[4];
         for (int i = 0; i < 4; i++)
@@ -118,6 +120,12 @@ public sealed class MissionRig : IDisposable
         Back = scene.CreateObject("Back").AddComponent<TriggerFrontBack>();
         Back.manager = pm;
         Back.triggerType = TriggerType.Back;
+
+        Belt = scene.CreateObject("SeatbeltToggle").AddComponent<SeatbeltButtonTrigger>();
+        var start = scene.CreateObject("Start");
+        EngineButton = new GameObject("Kill Engine Button ", start).AddComponent<EngineButton>();
+        EngineButton.SButton = Belt;
+        EngineButton.sceneManager = vehicles;
 
         for (int i = 0; i < cones; i++) Cones.Add(scene.CreateObject("Cone " + i).AddComponent<CollisonItem>());
         author?.Invoke(pm);
@@ -143,6 +151,7 @@ public sealed class MissionRig : IDisposable
 
     public bool Neutral { get => Car.IsNeutral; set => Car.IsNeutral = value; }
     public bool EngineRunning => Car.EngineRunning;
+    public void SetEngine(bool running) => VehicleController.Of(Game.Engine).SetEngine(Car, running);
 
     /// <summary>A collider on an object of the car or the world, to hand to trigger handlers.</summary>
     public Collider ColliderTagged(string tag)
