@@ -149,7 +149,7 @@ public sealed class MissionRig : IDisposable
 
     // ----- the car -----
 
-    public bool Neutral { get => Car.IsNeutral; set => Car.IsNeutral = value; }
+    public bool Neutral { get => Car.IsNeutral; set => Car.RequestGear(value ? VehicleGear.Neutral : VehicleGear.Drive); }
     public bool EngineRunning => Car.EngineRunning;
     public void SetEngine(bool running) => VehicleController.Of(Game.Engine).SetEngine(Car, running);
 
