@@ -1,10 +1,388 @@
+using System.Numerics;
+using Kestrova.Content.Levels;
 using Kestrova.Core;
+using Kestrova.Mission;
+using Kestrova.Platform.Ads;
 using Kestrova.Platform.Engine;
+using Kestrova.Platform.Render;
+using Kestrova.Platform.UI;
+using Kestrova.Platform.Vehicles;
+using Kestrova.UI;
 
 namespace Kestrova.Content;
 
-/// <summary>A parking region: every level of the region and one set of mission components.</summary>
+/// <summary>Builds every level group of a region under <paramref name="parent"/>, in level order.</summary>
+public delegate IReadOnlyList<LevelGroup> LevelSource(Scene scene, Region region, GameObject parent, BayMaterials bay);
+
+/// <summary>
+/// A parking region: every level of the region as a level group, one set of mission components wired to them,
+/// the mission screen with its panels and the pause menu.
+/// </summary>
 public static class MissionScene
 {
     public static void Build(Scene scene, Region region) => MinimalScene.Build(scene, region.SceneName);
+
+    public static void Build(Scene scene, Region region, LevelSource levels)
+    {
+        Light(scene, region);
+        scene.CreateObject("Language").AddComponent<GameMultiLang>();
+        var tooltipSystem = scene.CreateObject("Tooltip System").AddComponent<TooltipSystem>();
+
+        var camera = scene.CreateObject("Main Camera");
+        camera.Tag = Tags.MainCamera;
+        var cam = camera.AddComponent<Camera>();
+        cam.FieldOfView = 55f;
+        cam.FarClip = 800f;
+        camera.Transform.Position = new Vector3(0, 6, -10);
+        var follow = camera.AddComponent<ParkingCamera>();
+
+        var openBeam = BeamTexture(Color.Hex("#fff3c4"), "bay beam");
+        var coveredBeam = BeamTexture(Color.Hex("#5fd17a"), "bay beam covered");
+        var bay = new BayMaterials(
+            new Material(Color.White, ShaderKind.Transparent) { Name = "Bay Floor" },
+            new Material(Color.White, ShaderKind.Beam) { Name = "Bay Beam", MainTexture = openBeam });
+
+        var manager = scene.CreateObject("Parking Manager").AddComponent<ParkingManager>();
+        manager.sceneManager = VehicleController.Of(scene.Engine);
+        manager.mainBeamTexture = openBeam;
+        manager.NewBeamTexture = coveredBeam;
+
+        var levelsRoot = scene.CreateObject("Levels");
+        var groups = levels(scene, region, levelsRoot, bay);
+        foreach (var group in groups) Attach(group, manager);
+        levelsRoot.AddComponent<LevelLoader>().Levels = groups.Select(g => (GameObject?)g.Root).ToArray();
+
+        // The level being played gives the controller its tuning and its bay (the materials are shared anyway).
+        int chosen = scene.Engine.Prefs.GetInt(region.LevelIdKey);
+        var played = chosen >= 0 && chosen < groups.Count ? groups[chosen] : groups.FirstOrDefault();
+        if (played is not null)
+        {
+            manager.ParkRenderer = played.BayFloor;
+            manager.LightBeam = played.LightBeam;
+            follow.bay = played.Bay.Transform;
+        }
+        if (chosen >= 0 && chosen < groups.Count) Tune(manager, groups[chosen].Settings);
+
+        var ui = new MissionScreen(scene, region, manager, tooltipSystem, follow);
+        ui.Build();
+        var feedback = scene.CreateObject("Feedback").AddComponent<MissionFeedback>();
+        feedback.manager = manager;
+        feedback.shakeCamera = cam;
+    }
+
+    static void Attach(LevelGroup group, ParkingManager manager)
+    {
+        group.StartPoint.AddComponent<Kestrova.Menu.PlayerSpawner>();
+        for (int i = 0; i < group.Corners.Length; i++)
+        {
+            var corner = group.Corners[i].AddComponent<ParkingTrigger>();
+            corner.tNum = i + 1;
+            corner.tManager = manager;
+        }
+        var front = group.Front.AddComponent<TriggerFrontBack>();
+        front.manager = manager;
+        front.triggerType = TriggerType.Front;
+        var back = group.Back.AddComponent<TriggerFrontBack>();
+        back.manager = manager;
+        back.triggerType = TriggerType.Back;
+        foreach (var obstacle in group.Obstacles) obstacle.AddComponent<CollisonItem>();
+    }
+
+    static void Tune(ParkingManager m, LevelSettings s)
+    {
+        m.CollisionScore0 = s.CollisionScore0;
+        m.CollisionScore1 = s.CollisionScore1;
+        m.CollisionScore2 = s.CollisionScore2;
+        m.CollisionScore3 = s.CollisionScore3;
+        m.CollisionLimit = s.CollisionLimit;
+        m.minutes = s.CountdownMinutes;
+        m.seconds = s.CountdownSeconds;
+        m.isDiamondRewarded = s.IsDiamondRewarded;
+        m.DiamondReward = s.DiamondReward;
+    }
+
+    /// <summary>A light column: strongest at the ground, fading out towards the top (row 0 is the top).</summary>
+    static Texture BeamTexture(Color colour, string name) =>
+        Texture.Generate(4, 64, (_, v) => colour.WithAlpha(0.05f + 0.55f * v * v), name);
+
+    static void Light(Scene scene, Region region)
+    {
+        var r = scene.Render;
+        switch (region.Name)
+        {
+            case "Prototype":
+                r.SkyTop = Color.Hex("#5b8fd6"); r.SkyHorizon = Color.Hex("#d9e8f2");
+                r.FogColor = Color.Hex("#d9e8f2"); r.FogDensity = 0.004f;
+                r.SunDirection = Vector3.Normalize(new Vector3(-0.4f, -0.85f, 0.3f));
+                r.SunColor = Color.Hex("#fff4de"); r.AmbientColor = Color.Hex("#8e9bb0");
+                break;
+            case "City" or "CityTT":
+                r.SkyTop = Color.Hex("#4a78b8"); r.SkyHorizon = Color.Hex("#e6d8c4");
+                r.FogColor = Color.Hex("#cfd3d8"); r.FogDensity = 0.006f;
+                r.SunDirection = Vector3.Normalize(new Vector3(0.5f, -0.7f, 0.45f));
+                r.SunColor = Color.Hex("#ffe8c8"); r.AmbientColor = Color.Hex("#7d889c");
+                break;
+            default:
+                r.SkyTop = Color.Hex("#5d7a70"); r.SkyHorizon = Color.Hex("#b9c2a2");
+                r.FogColor = Color.Hex("#9aa58a"); r.FogDensity = 0.012f;
+                r.SunDirection = Vector3.Normalize(new Vector3(-0.6f, -0.55f, -0.3f));
+                r.SunColor = Color.Hex("#f0e2b8"); r.AmbientColor = Color.Hex("#6f7a66");
+                break;
+        }
+    }
+
+    /// <summary>The mission screen: HUD, panels and pause menu, wired to the mission components.</summary>
+    sealed class MissionScreen(Scene scene, Region region, ParkingManager manager, TooltipSystem tooltips, ParkingCamera camera)
+    {
+        static readonly Vector2 Big = new(360, 120);
+        GameObject hud = null!, panels = null!;
+        MenuHandler menu = null!;
+        SuccessMenu success = null!;
+
+        public void Build()
+        {
+            hud = UiFactory.Canvas(scene, "Canvas");
+            panels = UiFactory.Canvas(scene, "Panels", sortOrder: 10);
+            var menus = scene.CreateObject("Mission Menus");
+            menu = menus.AddComponent<MenuHandler>();
+            success = menus.AddComponent<SuccessMenu>();
+            Clock();
+            Collisions();
+            Tooltip();
+            PreDrive();
+            Gears();
+            Corner();
+            SuccessPanel();
+            FailedPanel();
+            DiamondPanel();
+            PauseMenu();
+        }
+
+        void Clock()
+        {
+            var box = UiFactory.Panel(hud, "Clock", Anchor.Top, new Vector2(0, 24), new Vector2(260, 104)).GameObject;
+            MenuText.Add(box, "Caption", region.TimeLimit ? "hud_time_left" : "hud_time", region.TimeLimit ? "TIME LEFT" : "TIME",
+                22, Anchor.Top, new Vector2(0, 8), new Vector2(240, 28), color: UiTheme.TextDim, bold: true);
+            manager.CountDownText = UiFactory.Text(box, "Time", region.TimeLimit ? "00:00" : "00:00", UiTheme.Hud + 8,
+                Anchor.Bottom, new Vector2(0, -8), new Vector2(240, 60), bold: true);
+        }
+
+        void Collisions()
+        {
+            var box = UiFactory.Panel(hud, "Collisions", Anchor.TopLeft, new Vector2(24, 24), new Vector2(230, 104)).GameObject;
+            MenuText.Add(box, "Caption", "hud_collisions", "COLLISIONS", 22, Anchor.Top, new Vector2(0, 8), new Vector2(210, 28),
+                color: UiTheme.TextDim, bold: true);
+            manager.CollistionCountText = UiFactory.Text(box, "Count", "0", UiTheme.Hud + 8, Anchor.Bottom, new Vector2(0, -8),
+                new Vector2(210, 60), color: UiTheme.Danger, bold: true);
+        }
+
+        void Tooltip()
+        {
+            var panel = UiFactory.Panel(hud, "Tooltip", Anchor.Top, new Vector2(0, 148), new Vector2(900, 150));
+            panel.RaycastTarget = false;
+            var go = panel.GameObject;
+            go.Transform.LocalScale = new Vector3(0, 0, 0);
+            var tip = go.AddComponent<Tooltip>();
+            tip.headerField = UiFactory.Text(go, "Header", "", UiTheme.Body + 4, Anchor.Top, new Vector2(0, 12), new Vector2(860, 40),
+                color: UiTheme.Accent, bold: true);
+            tip.contentField = UiFactory.Text(go, "Content", "", UiTheme.Body - 2, Anchor.Bottom, new Vector2(0, -12), new Vector2(860, 88));
+            tip.layoutElement = go.AddComponent<LayoutElement>();
+            tip.characterWrapLimit = 80;
+            tooltips.tooltip = tip;
+        }
+
+        Button pauseButton = null!;
+
+        void PreDrive()
+        {
+            var belt = UiFactory.Button(hud, "SeatbeltToggle", "SEAT BELT", Anchor.Bottom, new Vector2(-200, -260), Big,
+                ButtonStyle.Primary, UiTheme.ButtonText + 4);
+            MenuText.Translate(belt, "hud_seat_belt");
+            var beltScript = belt.GameObject.AddComponent<SeatbeltButtonTrigger>();
+            belt.OnClick.AddPersistentListener(beltScript.SeatbeltFunction);
+
+            var start = UiFactory.Rect(hud, "Start", Anchor.Bottom, new Vector2(200, -260), Big);
+            var engine = UiFactory.Button(start, "Kill Engine Button ", "ENGINE", Anchor.Stretch, Vector2.Zero, Vector2.Zero,
+                ButtonStyle.Danger, UiTheme.ButtonText + 4);
+            MenuText.Translate(engine, "hud_engine");
+            var engineScript = engine.GameObject.AddComponent<EngineButton>();
+            engineScript.SButton = beltScript;
+            engineScript.sceneManager = manager.sceneManager;
+            engine.OnClick.AddPersistentListener(engineScript.TurnEngineButtonOff);
+        }
+
+        void Gears()
+        {
+            var box = UiFactory.Panel(hud, "GearSelector", Anchor.BottomRight, new Vector2(-40, -300), new Vector2(120, 330)).GameObject;
+            var gears = box.AddComponent<GearSelector>();
+            gears.DriveButton = UiFactory.Button(box, "D", "D", Anchor.Top, new Vector2(0, 12), new Vector2(96, 96));
+            gears.ParkButton = UiFactory.Button(box, "P", "P", Anchor.Center, Vector2.Zero, new Vector2(96, 96));
+            gears.ReverseButton = UiFactory.Button(box, "R", "R", Anchor.Bottom, new Vector2(0, -12), new Vector2(96, 96));
+            gears.DriveButton.OnClick.AddPersistentListener(gears.Drive);
+            gears.ParkButton.OnClick.AddPersistentListener(gears.Park);
+            gears.ReverseButton.OnClick.AddPersistentListener(gears.Reverse);
+        }
+
+        void Corner()
+        {
+            var pause = UiFactory.Button(hud, "PauseButton", "II", Anchor.TopRight, new Vector2(-24, 24), new Vector2(96, 96));
+            var cameraButton = UiFactory.Button(hud, "CameraButton", "CAMERA", Anchor.TopRight, new Vector2(-136, 24),
+                new Vector2(230, 96), fontSize: 28);
+            camera.button = cameraButton;
+            camera.caption = cameraButton.Transform.Find("Text")!.GameObject.GetComponent<Label>();
+            camera.cameraKey = "mission_camera";
+            camera.topViewKey = "mission_top_view";
+            cameraButton.OnClick.AddPersistentListener(camera.NextView);
+            pauseButton = pause;      // wired to the pause menu when that is built
+        }
+
+        void SuccessPanel()
+        {
+            var panel = UiFactory.Panel(panels, "SuccessPanel", Anchor.Center, Vector2.Zero, new Vector2(900, 720)).GameObject;
+            panel.SetActive(false);
+            manager.SuccessMenu = panel;
+            MenuText.Add(panel, "Title", "success_title", "LEVEL COMPLETE", UiTheme.Heading, Anchor.Top, new Vector2(0, 30),
+                new Vector2(840, 70), color: UiTheme.Good, bold: true);
+
+            for (int i = 0; i < 3; i++)
+                UiFactory.Picture(panel, "Slot " + (i + 1), MenuArt.StarSlot, Anchor.Top, new Vector2((i - 1) * 150, 120), new Vector2(130, 130));
+            var groups = new GameObject[3];
+            for (int n = 1; n <= 3; n++)
+            {
+                var group = UiFactory.Rect(panel, "Stars " + n, Anchor.Top, new Vector2(0, 120), new Vector2(450, 130));
+                for (int i = 0; i < n; i++)
+                    UiFactory.Picture(group, "Star " + (i + 1), MenuArt.Star, Anchor.Left, new Vector2(10 + i * 150, 0), new Vector2(130, 130));
+                group.SetActive(false);
+                groups[n - 1] = group;
+            }
+            manager.star1 = groups[0];
+            manager.star2 = groups[1];
+            manager.star3 = groups[2];
+
+            manager.FinishScoreText = UiFactory.Text(panel, "Reward", "", UiTheme.Heading - 12, Anchor.Top, new Vector2(0, 270),
+                new Vector2(840, 60), color: UiTheme.Coin, bold: true);
+            MenuText.Add(panel, "Best Caption", "hud_best_time", "BEST TIME", UiTheme.Body, Anchor.Top, new Vector2(-200, 350),
+                new Vector2(380, 40), color: UiTheme.TextDim);
+            manager.bestTime = UiFactory.Text(panel, "BestTime", "00:00", UiTheme.Hud, Anchor.Top, new Vector2(-200, 392), new Vector2(380, 50), bold: true);
+            MenuText.Add(panel, "Current Caption", "mission_current_time", "YOUR TIME", UiTheme.Body, Anchor.Top, new Vector2(200, 350),
+                new Vector2(380, 40), color: UiTheme.TextDim);
+            manager.currentTime = UiFactory.Text(panel, "CurrentTime", "00:00", UiTheme.Hud, Anchor.Top, new Vector2(200, 392), new Vector2(380, 50), bold: true);
+
+            var reward = UiFactory.Button(panel, "RewardButton", "WATCH AD: DOUBLE REWARD", Anchor.Top, new Vector2(0, 470),
+                new Vector2(640, 84), ButtonStyle.Neutral, 30);
+            manager.RewardButton = reward;
+            var offer = reward.GameObject.AddComponent<AdvertButton>();
+            offer.placement = Placements.Rewarded;
+            offer.button = reward;
+            offer.caption = reward.Transform.Find("Text")!.GameObject.GetComponent<Label>();
+            offer.readyText = "WATCH AD: DOUBLE REWARD";
+            offer.waitingText = "No advert right now";
+            offer.readyKey = "mission_double_reward";
+            offer.waitingKey = "mission_no_advert";
+
+            var exit = MenuText.Translate(UiFactory.Button(panel, "MainMenuButton", "MAIN MENU", Anchor.Bottom, new Vector2(-280, -36),
+                new Vector2(260, 90)), "success_main_menu");
+            exit.OnClick.AddPersistentListener(success.ExitButton);
+            var restart = MenuText.Translate(UiFactory.Button(panel, "RestartButton", "RESTART", Anchor.Bottom, new Vector2(0, -36),
+                new Vector2(260, 90)), "success_restart");
+            restart.OnClick.AddPersistentListener(success.RestartLevel);
+            var next = MenuText.Translate(UiFactory.Button(panel, "NextButton", "NEXT LEVEL", Anchor.Bottom, new Vector2(280, -36),
+                new Vector2(260, 90), ButtonStyle.Primary), "success_next");
+            next.OnClick.AddPersistentListener(success.NextButton);
+        }
+
+        void FailedPanel()
+        {
+            var panel = UiFactory.Panel(panels, "FailedPanel", Anchor.Center, Vector2.Zero, new Vector2(820, 440)).GameObject;
+            panel.SetActive(false);
+            manager.FailedMenu = panel;
+            MenuText.Add(panel, "Title", "failure_title", "MISSION FAILED", UiTheme.Heading, Anchor.Top, new Vector2(0, 36),
+                new Vector2(760, 70), color: UiTheme.Danger, bold: true);
+            manager.FailHeader = MenuText.Add(panel, "FailHeader", "failure_collisions", "Too many collisions!", UiTheme.Hud - 4,
+                Anchor.Top, new Vector2(0, 140), new Vector2(760, 60));
+            var restart = MenuText.Translate(UiFactory.Button(panel, "RestartButton", "TRY AGAIN", Anchor.Bottom, new Vector2(170, -40),
+                new Vector2(300, 96), ButtonStyle.Primary), "failure_retry");
+            restart.OnClick.AddPersistentListener(menu.RestartLevel);
+            var exit = MenuText.Translate(UiFactory.Button(panel, "MainMenuButton", "MAIN MENU", Anchor.Bottom, new Vector2(-170, -40),
+                new Vector2(300, 96)), "failure_main_menu");
+            exit.OnClick.AddPersistentListener(success.ExitButton);
+        }
+
+        void DiamondPanel()
+        {
+            var panel = UiFactory.Panel(panels, "DiamondPanel", Anchor.Top, new Vector2(0, 40), new Vector2(760, 200)).GameObject;
+            panel.SetActive(false);
+            manager.DiamondRewardMenu = panel;
+            UiFactory.Picture(panel, "Gem", MenuArt.Gem, Anchor.Left, new Vector2(24, 0), new Vector2(120, 120));
+            MenuText.Add(panel, "Title", "mission_diamond_title", "DIAMOND AWARD", UiTheme.Body + 6, Anchor.TopLeft, new Vector2(170, 24),
+                new Vector2(560, 44), TextAlign.Left, UiTheme.Diamond, bold: true);
+            manager.DiamondRewardText = UiFactory.Text(panel, "DiamondText", "", UiTheme.Body, Anchor.TopLeft, new Vector2(170, 74),
+                new Vector2(560, 60), TextAlign.Left);
+            var ok = MenuText.Translate(UiFactory.Button(panel, "OkButton", "GREAT!", Anchor.BottomRight, new Vector2(-24, -18),
+                new Vector2(200, 64), fontSize: 28), "mission_great");
+            ok.OnClick.AddPersistentListener(() => panel.SetActive(false));
+        }
+
+        void PauseMenu()
+        {
+            var panel = UiFactory.Panel(panels, "PauseMenu", Anchor.Center, Vector2.Zero, new Vector2(980, 820)).GameObject;
+            MenuText.Add(panel, "Title", "pause_title", "PAUSED", UiTheme.Heading, Anchor.Top, new Vector2(0, 30), new Vector2(900, 70), bold: true);
+
+            var resume = MenuText.Translate(UiFactory.Button(panel, "ResumeButton", "RESUME", Anchor.Top, new Vector2(0, 120),
+                new Vector2(420, 90), ButtonStyle.Primary), "pause_resume");
+            resume.OnClick.AddPersistentListener(menu.ResumeGame);
+            resume.OnClick.AddPersistentListener(() => menu.SetFalse(panel));
+            var restart = MenuText.Translate(UiFactory.Button(panel, "RestartButton", "RESTART", Anchor.Top, new Vector2(-220, 226),
+                new Vector2(400, 84)), "pause_restart");
+            restart.OnClick.AddPersistentListener(menu.ResumeGame);
+            restart.OnClick.AddPersistentListener(menu.RestartLevel);
+            var exit = MenuText.Translate(UiFactory.Button(panel, "MainMenuButton", "MAIN MENU", Anchor.Top, new Vector2(220, 226),
+                new Vector2(400, 84)), "pause_main_menu");
+            exit.OnClick.AddPersistentListener(menu.ResumeGame);
+            exit.OnClick.AddPersistentListener(() => menu.LoadLevel("MainMenu"));
+
+            MenuText.Add(panel, "Volume Caption", "settings_volume", "VOLUME", UiTheme.Body, Anchor.TopLeft, new Vector2(60, 340),
+                new Vector2(260, 50), TextAlign.Left, UiTheme.TextDim);
+            var volume = UiFactory.Slider(panel, "Volume", Anchor.TopLeft, new Vector2(320, 345), new Vector2(600, 40));
+            volume.OnValueChanged.AddPersistentListener(_ => menu.ChangeVolume());
+            menu.volumeSlider = volume;
+
+            MenuText.Add(panel, "Quality Caption", "settings_quality", "GRAPHICS", UiTheme.Body, Anchor.TopLeft, new Vector2(60, 420),
+                new Vector2(860, 44), TextAlign.Left, UiTheme.TextDim);
+            (string Key, string Text, Action Press)[] quality =
+            [
+                ("settings_quality_low", "LOW", menu.SetQualityLow), ("settings_quality_medium", "MEDIUM", menu.SetQualityMedium),
+                ("settings_quality_high", "HIGH", menu.SetQualityHigh), ("settings_quality_ultra", "ULTRA", menu.SetQualityUltra),
+            ];
+            Row(panel, "Quality", 470, quality);
+
+            MenuText.Add(panel, "Controls Caption", "settings_controls", "CONTROLS", UiTheme.Body, Anchor.TopLeft, new Vector2(60, 570),
+                new Vector2(860, 44), TextAlign.Left, UiTheme.TextDim);
+            (string Key, string Text, Action Press)[] controls =
+            [
+                ("settings_controls_buttons", "BUTTONS", menu.SetMobileController1), ("settings_controls_joystick", "JOYSTICK", menu.SetMobileController2),
+                ("settings_controls_wheel", "STEERING WHEEL", menu.SetMobileController3), ("settings_controls_tilt", "TILT", menu.SetMobileController4),
+            ];
+            Row(panel, "Controls", 620, controls);
+
+            var discord = MenuText.Translate(UiFactory.Button(panel, "DiscordButton", "DISCORD", Anchor.Bottom, new Vector2(0, -30),
+                new Vector2(300, 70), fontSize: 28), "mission_discord");
+            discord.Color = Color.Hex("#5865f2");
+            discord.OnClick.AddPersistentListener(menu.DiscordButton);
+
+            pauseButton.OnClick.AddPersistentListener(menu.PauseGame);
+            pauseButton.OnClick.AddPersistentListener(() => menu.SetTrue(panel));
+            panel.SetActive(false);
+        }
+
+        static void Row(GameObject panel, string name, float y, (string Key, string Text, Action Press)[] buttons)
+        {
+            for (int i = 0; i < buttons.Length; i++)
+            {
+                var b = MenuText.Translate(UiFactory.Button(panel, name + " " + (i + 1), buttons[i].Text, Anchor.TopLeft,
+                    new Vector2(60 + i * 218, y), new Vector2(206, 76), fontSize: 24), buttons[i].Key);
+                b.OnClick.AddPersistentListener(buttons[i].Press);
+            }
+        }
+    }
 }

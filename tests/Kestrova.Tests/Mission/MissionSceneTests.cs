@@ -1,0 +1,221 @@
+using Kestrova.Content;
+using Kestrova.Core;
+using Kestrova.Mission;
+using Kestrova.Platform.Audio;
+using Kestrova.Platform.Engine;
+using Kestrova.Platform.Render;
+using Kestrova.Platform.UI;
+using Kestrova.Platform.Vehicles;
+
+namespace Kestrova.Tests.Mission;
+
+/// <summary>The mission scene as built: levels wired to one controller, the mission screen and its buttons.</summary>
+[Collection("Static state")]
+public sealed class MissionSceneTests : IDisposable
+{
+    TestGame game = null!;
+
+    public void Dispose() => game.Dispose();
+
+    TestGame Load(string scene, int level, int levels = 5, string lang = "en")
+    {
+        game = new TestGame();
+        var region = Region.OfScene(scene)!;
+        game.Engine.Prefs.SetInt(region.LevelIdKey, level);
+        game.Engine.Prefs.SetInt(region.LevelNumKey, level + 1);
+        game.Engine.Prefs.SetInt("NewPlayer", 1);
+        game.Engine.Prefs.SetString("_language", lang);
+        game.Engine.Resources.ContentFolder = Path.Combine(AppContext.BaseDirectory, "content");
+        foreach (var r in Region.All) game.Engine.Scenes.Register(r.SceneName, s => MissionScene.Build(s, r, TestLevels.Straight(levels)));
+        game.Engine.Scenes.Register("MainMenu", _ => { });
+        game.Engine.Scenes.LoadNow(scene);
+        game.Frame();
+        return game;
+    }
+
+    ParkingManager Manager => game.Scene.FindObjectOfType<ParkingManager>()!;
+    GameObject Level(int n) => game.Scene.FindIncludingInactive("Levels/Level " + n)!;
+    T At<T>(string path) where T : class => game.Scene.FindIncludingInactive(path)!.GetComponent<T>()!;
+    Vehicle Car => VehicleController.Of(game.Engine).Player!;
+
+    [Fact]
+    public void The_chosen_level_is_the_one_enabled_and_the_controller_carries_its_tuning_and_bay()
+    {
+        Load("CityScene", 3);
+        for (int i = 0; i < 5; i++) Assert.Equal(i == 3, Level(i).ActiveSelf);
+        var m = Manager;
+        Assert.Equal(400, m.CollisionScore0);
+        Assert.Equal(6, m.CollisionLimit);
+        Assert.True(m.isDiamondRewarded);
+        Assert.Equal(5, m.DiamondReward);
+        Assert.Same(Level(3).Transform.Find("Bay/Floor")!.GameObject.GetComponent<MeshRenderer>(), m.ParkRenderer);
+        Assert.Same(m.ParkRenderer!.Material, Level(0).Transform.Find("Bay/Floor")!.GameObject.GetComponent<MeshRenderer>()!.Material);
+        Assert.Same(m, Level(3).Transform.Find("Cone 0")!.GameObject.GetComponent<CollisonItem>()!.triggerManager);
+    }
+
+    [Fact]
+    public void Every_bay_is_wired_to_the_controller()
+    {
+        Load("SwampMap", 1);
+        var bay = Level(1).Transform.Find("Bay")!;
+        for (int i = 1; i <= 4; i++)
+        {
+            var corner = bay.Find("Corner " + i)!.GameObject.GetComponent<ParkingTrigger>()!;
+            Assert.Equal(i, corner.tNum);
+            Assert.Same(Manager, corner.tManager);
+        }
+        Assert.Equal(TriggerType.Front, bay.Find("Front")!.GameObject.GetComponent<TriggerFrontBack>()!.triggerType);
+        Assert.Equal(TriggerType.Back, bay.Find("Back")!.GameObject.GetComponent<TriggerFrontBack>()!.triggerType);
+        Assert.NotNull(Level(4).Transform.Find("Start Point")!.GameObject.GetComponent<Kestrova.Menu.PlayerSpawner>());
+    }
+
+    [Theory]
+    [InlineData("CitySceneTT", "01:29")]
+    [InlineData("SwampMapTT", "01:29")]
+    [InlineData("CityScene", "00:00")]
+    public void The_time_trials_count_down_from_the_level_s_countdown(string scene, string shown)
+    {
+        Load(scene, 0);
+        Assert.Equal(shown, At<Label>("Canvas/Clock/Time").Text);
+    }
+
+    [Fact]
+    public void The_belt_then_the_engine_buttons_start_the_car_and_shrink_away()
+    {
+        Load("PrototypeScene", 0);
+        Assert.False(Car.EngineRunning);
+        game.Engine.Ui.Click("Start/Kill Engine Button ");
+        Assert.False(Car.EngineRunning);
+        game.Engine.Ui.Click("SeatbeltToggle");
+        game.Engine.Ui.Click("Start/Kill Engine Button ");
+        Assert.True(Car.EngineRunning);
+        game.Seconds(0.5);
+        Assert.Equal(0f, game.Scene.Find("SeatbeltToggle")!.Transform.LocalScale.X);
+        Assert.Equal(0f, game.Scene.Find("Start/Kill Engine Button ")!.Transform.LocalScale.X);
+    }
+
+    [Fact]
+    public void Parking_with_the_gear_lever_pops_the_success_panel_and_next_plays_the_next_level()
+    {
+        Load("CityScene", 2);
+        var m = Manager;
+        m.t0 = m.t1 = m.t2 = m.t3 = m.tFront = m.tBack = true;
+        game.Frame();
+        Assert.Equal(new Color(0, 1, 0, 1), m.ParkRenderer!.Material.Color);
+        game.Engine.Ui.Click("Canvas/GearSelector/P");
+        game.Frame();
+        Assert.True(m.FinisheD);
+        Assert.False(Car.EngineRunning);
+        game.Seconds(0.5);
+        Assert.True(game.Scene.Find("Panels/SuccessPanel")!.ActiveSelf);
+        Assert.True(game.Scene.Find("Panels/SuccessPanel/Stars 3")!.ActiveSelf);
+        Assert.Equal("Your Reward: 300$", At<Label>("Panels/SuccessPanel/Reward").Text);
+        Assert.Equal(300, game.Engine.Prefs.GetInt("Coins"));
+
+        game.Engine.Ui.Click("Panels/SuccessPanel/NextButton");
+        game.Frame();
+        Assert.True(Level(3).ActiveSelf);
+        Assert.Equal(400, Manager.CollisionScore0);
+        Assert.NotSame(m, Manager);
+    }
+
+    [Fact]
+    public void The_reward_advert_button_is_faded_until_an_advert_is_ready()
+    {
+        Load("CityScene", 0);
+        var button = At<Button>("Panels/SuccessPanel/RewardButton");
+        var caption = At<Label>("Panels/SuccessPanel/RewardButton/Text");
+        game.Scene.FindIncludingInactive("Panels/SuccessPanel")!.SetActive(true);
+        game.Frame();
+        Assert.False(button.Interactable);
+        Assert.Equal("No advert right now", caption.Text);
+        game.Ads.SetReady(Placements.Rewarded);
+        game.Frame();
+        Assert.True(button.Interactable);
+        Assert.Equal("WATCH AD: DOUBLE REWARD", caption.Text);
+        game.Engine.Ui.Click("Panels/SuccessPanel/RewardButton");
+        Assert.Equal([Placements.Rewarded], game.Ads.Shown);
+    }
+
+    [Fact]
+    public void The_pause_button_freezes_the_game_and_resume_carries_on()
+    {
+        Load("CityScene", 0);
+        game.Engine.Ui.Click("Canvas/PauseButton");
+        Assert.Equal(0f, game.Engine.Time.TimeScale);
+        Assert.True(game.Scene.Find("Panels/PauseMenu")!.ActiveSelf);
+        game.Engine.Ui.Click("Panels/PauseMenu/ResumeButton");
+        Assert.Equal(1f, game.Engine.Time.TimeScale);
+        Assert.Null(game.Scene.Find("Panels/PauseMenu"));
+    }
+
+    [Fact]
+    public void The_pause_menu_s_restart_starts_the_same_level_running()
+    {
+        Load("SwampMap", 2);
+        game.Engine.Ui.Click("Canvas/PauseButton");
+        game.Engine.Ui.Click("Panels/PauseMenu/RestartButton");
+        game.Frame();
+        Assert.Equal(1f, game.Engine.Time.TimeScale);
+        Assert.True(Level(2).ActiveSelf);
+        Assert.Equal(0f, Manager.secondTimer - game.Engine.Time.FrameDelta);
+    }
+
+    [Fact]
+    public void Obstacle_hits_knock_and_shake_and_the_last_ten_seconds_beep()
+    {
+        Load("CitySceneTT", 0);
+        var m = Manager;
+        m.minutes = 0;
+        m.seconds = 12;
+        while (game.Engine.Audio.TryTake(out _)) { }
+        var cone = Level(0).Transform.Find("Cone 1")!.GameObject.GetComponent<CollisonItem>()!;
+        cone.OnCollisionEnter(new Kestrova.Platform.Physics.Collision(Car.GameObject, game.Scene.Find("Levels/Level 0/Cone 1")!
+            .GetComponent<Kestrova.Platform.Physics.Collider>()!, default));
+        game.Frame();
+        var sounds = Drain();
+        Assert.Contains(SoundEffect.Knock, sounds);
+        Assert.True(Camera.Main(game.Scene)!.ShakeSeconds > 0f);
+
+        game.Seconds(12.5);
+        Assert.Equal(10, Drain().Count(s => s == SoundEffect.Beep));
+    }
+
+    List<SoundEffect> Drain()
+    {
+        var list = new List<SoundEffect>();
+        while (game.Engine.Audio.TryTake(out var s)) list.Add(s);
+        return list;
+    }
+
+    [Theory]
+    [InlineData("sp", "NIVEL COMPLETADO", "CHOQUES")]
+    [InlineData("de", "LEVEL GESCHAFFT", "KOLLISIONEN")]
+    public void The_screen_s_labels_come_from_the_language_files(string lang, string title, string collisions)
+    {
+        Load("CityScene", 0, lang: lang);
+        Assert.Equal(collisions, At<Label>("Canvas/Collisions/Caption").Text);
+        game.Scene.FindIncludingInactive("Panels/SuccessPanel")!.SetActive(true);   // a panel translates when first shown
+        game.Frame();
+        Assert.Equal(title, At<Label>("Panels/SuccessPanel/Title").Text);
+    }
+
+    [Fact]
+    public void The_camera_offers_the_top_view_near_the_bay()
+    {
+        Load("PrototypeScene", 0);
+        var cam = game.Scene.FindObjectOfType<ParkingCamera>()!;
+        var caption = At<Label>("Canvas/CameraButton/Text");
+        game.Frame();
+        Assert.False(cam.NearBay);
+        Assert.Equal("CAMERA", caption.Text);
+        Car.Transform.Position = new System.Numerics.Vector3(0, 0, 20);
+        game.Frame();
+        Assert.True(cam.NearBay);
+        Assert.Equal("TOP VIEW", caption.Text);
+        game.Engine.Ui.Click("Canvas/CameraButton");
+        game.Frames(60);
+        Assert.Equal(ParkingView.Top, cam.view);
+        Assert.True(cam.Transform.Position.Y > 12f);
+    }
+}
