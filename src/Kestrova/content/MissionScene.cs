@@ -47,10 +47,12 @@ public static class MissionScene
         manager.mainBeamTexture = openBeam;
         manager.NewBeamTexture = coveredBeam;
 
+        // The set-up goes first, so that it has disabled the other levels before any start point spawns a car.
         var levelsRoot = scene.CreateObject("Levels");
+        var loader = levelsRoot.AddComponent<LevelLoader>();
         var groups = levels(scene, region, levelsRoot, bay);
         foreach (var group in groups) Attach(group, manager);
-        levelsRoot.AddComponent<LevelLoader>().Levels = groups.Select(g => (GameObject?)g.Root).ToArray();
+        loader.Levels = groups.Select(g => (GameObject?)g.Root).ToArray();
 
         // The level being played gives the controller its tuning and its bay (the materials are shared anyway).
         int chosen = scene.Engine.Prefs.GetInt(region.LevelIdKey);

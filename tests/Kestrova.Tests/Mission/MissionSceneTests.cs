@@ -69,6 +69,15 @@ public sealed class MissionSceneTests : IDisposable
         Assert.NotNull(Level(4).Transform.Find("Start Point")!.GameObject.GetComponent<Kestrova.Menu.PlayerSpawner>());
     }
 
+    [Fact]
+    public void Only_the_played_level_spawns_a_car_at_its_start_point()
+    {
+        Load("CityScene", 2);
+        var car = Assert.Single(game.Scene.FindGameObjectsWithTag(Tags.Player));
+        Assert.Same(Car.GameObject, car);
+        Assert.Equal(Level(2).Transform.Find("Start Point")!.Position, car.Transform.Position);
+    }
+
     [Theory]
     [InlineData("CitySceneTT", "01:29")]
     [InlineData("SwampMapTT", "01:29")]
