@@ -25,6 +25,7 @@ public sealed class MissionSceneTests : IDisposable
         game.Engine.Prefs.SetInt(region.LevelNumKey, level + 1);
         game.Engine.Prefs.SetInt("NewPlayer", 1);
         game.Engine.Prefs.SetString("_language", lang);
+        Kestrova.Content.Vehicles.VehicleCatalog.Register(game.Engine);
         game.Engine.Resources.ContentFolder = Path.Combine(AppContext.BaseDirectory, "content");
         foreach (var r in Region.All) game.Engine.Scenes.Register(r.SceneName, s => MissionScene.Build(s, r, TestLevels.Straight(levels)));
         game.Engine.Scenes.Register("MainMenu", _ => { });

@@ -20,6 +20,9 @@ public static class TestLevels
     public static LevelGroup Level(GameObject parent, int n, BayMaterials materials)
     {
         var root = new GameObject("Level " + n, parent);
+        var ground = new GameObject("Ground", root);
+        ground.Transform.LocalPosition = new Vector3(0, -0.5f, 10);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(60, 1, 80);
         var start = new GameObject("Start Point", root);
         var bay = new GameObject("Bay", root);
         bay.Transform.LocalPosition = new Vector3(0, 0, 25);
