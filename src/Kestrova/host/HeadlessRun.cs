@@ -42,12 +42,16 @@ public sealed class HeadlessRun
     public FaultMonitor? Monitor { get; }
     public Monkey? Monkey { get; }
 
+    /// <summary>Called before each frame, before anything else looks at it (the soak command times frames here).</summary>
+    public Action<HeadlessHost>? EachFrame { get; set; }
+
     /// <summary>Plays the run; returns the number of faults (script steps that failed count as faults).</summary>
     public int Execute()
     {
         if (Monkey is not null) RememberStore();
         Host.BeforeFrame = (host, _) =>
         {
+            EachFrame?.Invoke(host);
             _lastFrameTime = host.RealSeconds;
             if (Monitor is null) return;
             var visible = Monitor.Observe(host.RealSeconds);

@@ -1,0 +1,108 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using Kestrova.Host;
+using Kestrova.Platform.Ads;
+using Kestrova.Platform.Engine;
+using Kestrova.Platform.Physics;
+
+namespace Kestrova.Soak;
+
+/// <summary>What one minute of game time looked like.</summary>
+public sealed record MinuteSample(
+    int Minute, string Scene, int SceneLoads, double MedianMs, double P99Ms, double MaxMs,
+    int Objects, int Behaviours, int Bodies, int Tweens, int Routines, int AdListeners,
+    double ManagedMb, int PrefsHandles, int OpenFiles, int Faults);
+
+/// <summary>The end of one seed's run.</summary>
+public sealed record SoakResult(int Seed, long Frames, int Moves, int Faults, List<string> FaultReports, string Record);
+
+/// <summary>
+/// One seed in this process: the monkey plays from the opening scene for the given game time while each frame is
+/// timed; at every minute of game time the counts that should stay level are read.
+/// </summary>
+public static class SoakRun
+{
+    public const int FramesPerMinute = 3000;
+
+    public static int Run(int seed, double minutes, string outDir, bool keep)
+    {
+        string dataDir = Path.Combine(Path.GetTempPath(), $"kestrova-soak-{seed}-{Environment.ProcessId}");
+        Directory.CreateDirectory(dataDir);
+        Directory.CreateDirectory(outDir);
+        string record = Path.Combine(outDir, $"seed-{seed}.txt");
+        var stdout = Console.Out;
+        int faults;
+        using (var engine = GameSetup.Create(new GameOptions(dataDir, seed, QuietLog: true)))
+        {
+            var cli = CommandLine.Parse(["--monkey", seed.ToString(CultureInfo.InvariantCulture),
+                "--seconds", (minutes * 60).ToString(CultureInfo.InvariantCulture), "--record", record]);
+            var run = new HeadlessRun(engine, cli, null);
+            var frameTicks = new List<long>(FramesPerMinute);
+            int loads = 0;
+            engine.Scenes.SceneLoaded += _ => loads++;
+            long last = 0;
+            run.EachFrame = host =>
+            {
+                long now = Stopwatch.GetTimestamp();
+                if (last != 0) frameTicks.Add(now - last);
+                if (host.Frame > 0 && host.Frame % FramesPerMinute == 0)
+                {
+                    var sample = Sample(engine, run, (int)(host.Frame / FramesPerMinute), loads, frameTicks);
+                    stdout.WriteLine(JsonSerializer.Serialize(new { sample }));
+                    stdout.Flush();
+                    frameTicks.Clear();
+                    loads = 0;
+                    now = Stopwatch.GetTimestamp();   // the readings above are not part of any frame
+                }
+                last = now;
+            };
+            faults = run.Execute();
+            if (frameTicks.Count > 0)
+            {
+                var sample = Sample(engine, run, (int)((run.Host.Frame + FramesPerMinute - 1) / FramesPerMinute), loads, frameTicks);
+                stdout.WriteLine(JsonSerializer.Serialize(new { sample }));
+            }
+            var reports = run.Monitor!.Faults.Select(f => f.Describe()).ToList();
+            var result = new SoakResult(seed, run.Host.Frame, run.Monkey!.Moves, faults, reports, record);
+            stdout.WriteLine(JsonSerializer.Serialize(new { result }));
+        }
+        if (!keep) Directory.Delete(dataDir, true);
+        return faults > 0 ? 1 : 0;
+    }
+
+    private static MinuteSample Sample(GameEngine engine, HeadlessRun run, int minute, int loads, List<long> ticks)
+    {
+        ticks.Sort();
+        double Ms(long t) => t * 1000.0 / Stopwatch.Frequency;
+        double Pct(double p) => ticks.Count == 0 ? 0 : Ms(ticks[Math.Clamp((int)Math.Ceiling(p * ticks.Count) - 1, 0, ticks.Count - 1)]);
+        long managed = GC.GetTotalMemory(forceFullCollection: true);
+        var (prefs, files) = OpenFiles();
+        return new MinuteSample(
+            minute, engine.Scenes.ActiveScene.Name, loads, Pct(0.5), Pct(0.99), ticks.Count == 0 ? 0 : Ms(ticks[^1]),
+            engine.Scenes.ActiveScene.ObjectCount, engine.LiveBehaviours, (engine.Physics as PhysicsWorld)?.BodyCount ?? 0,
+            engine.Tweens.Count, engine.RunningRoutines, (engine.Ads as AdvertSimulator)?.ListenerCount ?? 0,
+            managed / (1024.0 * 1024.0), prefs, files, run.Monitor?.Count ?? 0);
+    }
+
+    /// <summary>Open file descriptors of this process, and how many of them are the preference store's files.</summary>
+    public static (int Prefs, int All) OpenFiles()
+    {
+        int prefs = 0, all = 0;
+        string[] fds;
+        try { fds = Directory.GetFiles("/proc/self/fd"); }
+        catch (IOException) { return (-1, -1); }
+        catch (UnauthorizedAccessException) { return (-1, -1); }
+        foreach (var fd in fds)
+        {
+            all++;
+            try
+            {
+                if (File.ResolveLinkTarget(fd, false)?.FullName is { } target && Path.GetFileName(target).StartsWith("prefs.db", StringComparison.Ordinal))
+                    prefs++;
+            }
+            catch (IOException) { }
+        }
+        return (prefs, all);
+    }
+}
