@@ -18,7 +18,8 @@ public static class LevelSelectPanel
 {
     public static LevelSelect Build(GameObject parent, string levelName, bool inGarage, int levelCount)
     {
-        var root = UiFactory.Panel(parent, "Levels " + levelName, Anchor.Center, new Vector2(0, 30), new Vector2(1760, 900)).GameObject;
+        var root = UiFactory.Panel(parent, "Levels " + levelName, Anchor.Center, new Vector2(0, 30), new Vector2(1760, 900),
+            Color.Hex("#121720f8")).GameObject;
         var select = root.AddComponent<LevelSelect>();
         select.levelName = levelName;
         select.inGarage = inGarage;

@@ -45,8 +45,8 @@ public static class MainMenuScene
         var loading = BuildLoadingCard(canvas);
         var garage = BuildGarage(scene, canvas, menu);
         var top = BuildTopBar(canvas, menu);
-        BuildRegions(canvas, menu, loading);
         BuildCommunity(canvas, menu);
+        BuildRegions(canvas, menu, loading);
         BuildGiftPanel(scene, canvas, top.Gift, top.GiftBadge);
         BuildDailyPanel(scene, canvas, top.Daily, top.DailyBadge);
         BuildPrizePanel(scene, canvas, top.Prizes);
@@ -75,8 +75,10 @@ public static class MainMenuScene
         var camera = cam.AddComponent<Camera>();
         camera.FieldOfView = 42f;
         camera.DepthOfField.Enabled = true;
-        camera.DepthOfField.FocusDistance = 8.5f;
-        cam.AddComponent<GarageCamera>().bearingDegrees = 0f;
+        camera.DepthOfField.FocusDistance = 9.6f;
+        var orbit = cam.AddComponent<GarageCamera>();
+        orbit.distance = 9.6f;
+        orbit.height = 2.7f;
 
         var floor = new MeshBuilder();
         floor.Box(new Vector3(0, -0.05f, 0), new Vector3(40, 0.1f, 40), Color.Hex("#2a2f38"));
@@ -149,7 +151,8 @@ public static class MainMenuScene
         UiFactory.Picture(next.GameObject, "Icon", MenuArt.ArrowRight, Anchor.Center, Vector2.Zero, new Vector2(84, 84));
         next.OnClick.AddPersistentListener(spawner.NextVehicle);
 
-        var info = UiFactory.Panel(garage, "Info", Anchor.TopRight, new Vector2(-40, 150), new Vector2(460, 580)).GameObject;
+        var info = UiFactory.Panel(garage, "Info", Anchor.TopRight, new Vector2(-40, 150), new Vector2(460, 640)).GameObject;
+        MenuText.Add(info, "Hint", "garage_hint", "", 22f, Anchor.Bottom, new Vector2(0, -16), new Vector2(420, 64), color: UiTheme.TextDim);
         MenuText.Add(info, "Title", "garage_title", "GARAGE", UiTheme.Body, Anchor.Top, new Vector2(0, 20), new Vector2(420, 40),
             color: UiTheme.TextDim, bold: true);
         spawner.ClassTextAsset = UiFactory.Text(info, "Class", "", UiTheme.Heading, Anchor.Top, new Vector2(0, 66), new Vector2(420, 76),
@@ -159,7 +162,7 @@ public static class MainMenuScene
         spawner.CoinImg = UiFactory.Picture(price, "CoinIcon", MenuArt.Coin, Anchor.Left, new Vector2(16, 0), new Vector2(64, 64)).GameObject;
         spawner.DiamondImg = UiFactory.Picture(price, "DiamondIcon", MenuArt.Gem, Anchor.Left, new Vector2(16, 0), new Vector2(64, 64)).GameObject;
         spawner.PriceText = UiFactory.Text(price, "Text", "", UiTheme.Hud, Anchor.Stretch, new Vector2(30, 0), new Vector2(-80, 0),
-            color: UiTheme.Coin, bold: true);
+            bold: true);   // white: it shows coin and diamond prices alike, the icon beside it tells which
         spawner.PriceDiv = price;
 
         var buyCoins = UiFactory.Button(info, "BuyCoins", "BUY", Anchor.Top, new Vector2(0, 262), new Vector2(420, 80), ButtonStyle.Primary);
@@ -255,9 +258,9 @@ public static class MainMenuScene
         menu.DiamondValue = UiFactory.Text(gems, "Value", "0", UiTheme.Hud, Anchor.Right, new Vector2(-22, 0), new Vector2(130, 60),
             TextAlign.Right, UiTheme.Diamond, bold: true);
 
-        var language = UiFactory.Dropdown(bar, "Language", Anchor.TopRight, new Vector2(-40, 26), new Vector2(300, 72),
+        var language = UiFactory.Dropdown(bar, "Language", Anchor.TopRight, new Vector2(-40, 26), new Vector2(360, 72),
             "Select the Language", "English", "Türkçe", "Français", "Deutsch", "Español");
-        language.FontSize = UiTheme.Body;
+        language.FontSize = 26f;
         language.GameObject.AddComponent<DropdownTranslator>().keys = ["menu_select_language"];
         language.OnValueChanged.AddPersistentListener(v =>
         {
@@ -265,10 +268,10 @@ public static class MainMenuScene
             menu.ApplyLanguageChanges();
         });
 
-        var settings = IconButton(bar, "SettingsButton", MenuArt.Gear, new Vector2(-370, 26));
-        var prizes = IconButton(bar, "PrizesButton", MenuArt.Clock, new Vector2(-470, 26));
-        var daily = IconButton(bar, "DailyButton", MenuArt.Calendar, new Vector2(-570, 26));
-        var gift = IconButton(bar, "GiftButton", MenuArt.Gift, new Vector2(-670, 26));
+        var settings = IconButton(bar, "SettingsButton", MenuArt.Gear, new Vector2(-430, 26));
+        var prizes = IconButton(bar, "PrizesButton", MenuArt.Clock, new Vector2(-530, 26));
+        var daily = IconButton(bar, "DailyButton", MenuArt.Calendar, new Vector2(-630, 26));
+        var gift = IconButton(bar, "GiftButton", MenuArt.Gift, new Vector2(-730, 26));
         return new TopBar(gift, Badge(gift.GameObject), daily, Badge(daily.GameObject), prizes, settings);
     }
 
@@ -291,13 +294,13 @@ public static class MainMenuScene
 
     private static void BuildRegions(GameObject canvas, MainMenu menu, GameObject loading)
     {
-        var levelPanels = Region.All.ToDictionary(r => r.SceneName,
-            r => LevelSelectPanel.Build(canvas, r.SceneName, inGarage: true, LevelCount(r)).GameObject);
+        // Created first, filled at the end: the level panels must sit above the regions and mode panels.
+        var levelPanels = new Dictionary<string, GameObject>();
 
         var play = UiFactory.Button(canvas, "Play", "PLAY", Anchor.Left, new Vector2(40, 0), new Vector2(420, 120), ButtonStyle.Primary, 56f);
         MenuText.Translate(play, "menu_play");
 
-        var regions = UiFactory.Panel(canvas, "Regions", Anchor.Left, new Vector2(40, 0), new Vector2(460, 640)).GameObject;
+        var regions = UiFactory.Panel(canvas, "Regions", Anchor.Left, new Vector2(40, 20), new Vector2(460, 700), Color.Hex("#141a24f8")).GameObject;
         MenuText.Add(regions, "Title", "menu_select_mode", "SELECT MODE", UiTheme.ButtonText, Anchor.Top, new Vector2(0, 20),
             new Vector2(420, 50), bold: true);
         var closeRegions = UiFactory.Button(regions, "Back", "X", Anchor.TopRight, new Vector2(-10, 10), new Vector2(64, 64), ButtonStyle.Flat);
@@ -310,32 +313,32 @@ public static class MainMenuScene
             menu.AdOnChance();
         });
 
-        var tutorial = RegionButton(regions, "Tutorial", "menu_tutorial", 90);
+        var tutorial = RegionButton(regions, "Tutorial", "menu_tutorial", 86);
         tutorial.OnClick.AddPersistentListener(() => menu.SetTrue(levelPanels["PrototypeScene"]));
 
         var cityModes = ModePanel(canvas, "CityModes", "menu_city",
             ("City", "menu_city", () => menu.SetTrue(levelPanels["CityScene"])),
             ("CityTT", "menu_city_tt", () => menu.SetTrue(levelPanels["CitySceneTT"])));
-        menu.CityButton = RegionButton(regions, "City", "menu_city", 210);
+        menu.CityButton = RegionButton(regions, "City", "menu_city", 196);
         menu.CityButton.OnClick.AddPersistentListener(() => menu.SetTrue(cityModes));
-        menu.CityWarningText = Warning(regions, "CityWarning", "menu_city_locked", 280);
+        menu.CityWarningText = Warning(regions, "CityWarning", "menu_city_locked", 284);
 
         var offRoadModes = ModePanel(canvas, "OffRoadModes", "menu_offroad",
             ("Swamp", "menu_offroad", () => menu.SetTrue(levelPanels["SwampMap"])),
             ("SwampTT", "menu_offroad_tt", () => menu.SetTrue(levelPanels["SwampMapTT"])));
-        menu.OffRoadButton = RegionButton(regions, "OffRoad", "menu_offroad", 350);
+        menu.OffRoadButton = RegionButton(regions, "OffRoad", "menu_offroad", 352);
         menu.OffRoadButton.OnClick.AddPersistentListener(() => menu.SetTrue(offRoadModes));
-        menu.OffroadWarningText = Warning(regions, "OffroadWarning", "menu_offroad_locked", 420);
+        menu.OffroadWarningText = Warning(regions, "OffroadWarning", "menu_offroad_locked", 440);
 
         var rideModes = ModePanel(canvas, "RideModes", "menu_ride",
             (GameScenes.Ride, "menu_ride", () => { menu.SetTrue(loading); menu.LoadLevel(GameScenes.Ride); }),
             (GameScenes.RideTimed, "menu_ride_tt", () => { menu.SetTrue(loading); menu.LoadLevel(GameScenes.RideTimed); }));
-        menu.RaroravUzareButton = RegionButton(regions, "Ride", "menu_ride", 490);
+        menu.RaroravUzareButton = RegionButton(regions, "Ride", "menu_ride", 508);
         menu.RaroravUzareButton.OnClick.AddPersistentListener(() => menu.SetTrue(rideModes));
-        menu.RaroravUzareText = Warning(regions, "RideWarning", "menu_ride_locked", 560);
+        menu.RaroravUzareText = Warning(regions, "RideWarning", "menu_ride_locked", 596);
 
-        // The level panels sit above the mode panels, which sit above the regions.
-        foreach (var panel in levelPanels.Values) panel.Transform.SetAsLastSibling();
+        foreach (var r in Region.All)
+            levelPanels[r.SceneName] = LevelSelectPanel.Build(canvas, r.SceneName, inGarage: true, LevelCount(r)).GameObject;
     }
 
     private static Button RegionButton(GameObject parent, string name, string key, float y)
@@ -350,7 +353,8 @@ public static class MainMenuScene
     /// <summary>A small panel beside the regions with one button per mode of a region.</summary>
     private static GameObject ModePanel(GameObject canvas, string name, string titleKey, params (string Name, string Key, Action Click)[] modes)
     {
-        var panel = UiFactory.Panel(canvas, name, Anchor.Left, new Vector2(520, 0), new Vector2(460, 120 + modes.Length * 110)).GameObject;
+        var panel = UiFactory.Panel(canvas, name, Anchor.Left, new Vector2(520, 20), new Vector2(460, 120 + modes.Length * 110),
+            Color.Hex("#141a24f8")).GameObject;
         MenuText.Add(panel, "Title", titleKey, name, UiTheme.ButtonText, Anchor.Top, new Vector2(0, 20), new Vector2(420, 50), bold: true);
         for (int i = 0; i < modes.Length; i++)
         {
@@ -534,7 +538,7 @@ public static class MainMenuScene
 
         Caption(left, "FocusLabel", "settings_camera_focus", 450);
         var focus = UiFactory.Slider(left, "Focus", Anchor.TopLeft, new Vector2(0, 500), new Vector2(680, 48), 2f, 20f);
-        focus.SetValueWithoutNotify(8.5f);
+        focus.SetValueWithoutNotify(9.6f);
         focus.OnValueChanged.AddPersistentListener(_ => sliders.Focus(focus));
 
         // Right column: the settings menu proper.
@@ -564,7 +568,7 @@ public static class MainMenuScene
         ];
         Row(right, resolutions, 390, ["500", "720P", "1080P"]);
 
-        Caption(right, "QualityLabel", "settings_quality", 480, 430);
+        Caption(right, "QualityLabel", "settings_quality_preset", 480, 430);
         settings.currentQuality = UiFactory.Text(right, "CurrentQuality", "", UiTheme.Body, Anchor.TopLeft, new Vector2(440, 480),
             new Vector2(240, 40), TextAlign.Right, UiTheme.Accent, bold: true);
         (string Name, string Key, Action Click)[] qualities =
