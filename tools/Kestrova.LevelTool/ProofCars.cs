@@ -1,42 +1,55 @@
 using Kestrova.Content.Levels;
+using Kestrova.Content.Vehicles;
 using Kestrova.Planning;
 
 namespace Kestrova.LevelTool;
 
 /// <summary>
-/// The cars each region's levels are proven with: the one that turns tightest and the largest of the vehicles that
-/// may enter the region (the starter car and every class in the tutorial, the city cars in the city, the off-road
-/// cars in the swamp). Figures are typical of each class.
+/// The cars each region's levels are proven with, taken from the vehicle catalogue: of the vehicles that may enter
+/// the region (every car in the tutorial, the city cars 5–14 in the city, the off-road cars 1–4 in the swamp), the
+/// one that turns tightest, the one with the largest body and, where another, the widest.
 /// </summary>
 internal static class ProofCars
 {
-    public static readonly CarFootprint Casual = new()
-    {
-        Id = "casual", Vehicles = [5, 6], Length = 3.8, Width = 1.7, Wheelbase = 2.45, RearOverhang = 0.6, MaxSteer = 30,
-    };
-    public static readonly CarFootprint Muscle = new()
-    {
-        Id = "muscle", Vehicles = [9, 10, 12], Length = 5.0, Width = 1.95, Wheelbase = 2.95, RearOverhang = 1.0, MaxSteer = 28,
-    };
-    public static readonly CarFootprint OffroadSmall = new()
-    {
-        Id = "offroad-small", Vehicles = [1, 2], Length = 4.4, Width = 1.85, Wheelbase = 2.6, RearOverhang = 0.85, MaxSteer = 30,
-    };
-    public static readonly CarFootprint OffroadLarge = new()
-    {
-        Id = "offroad-large", Vehicles = [3, 4], Length = 4.9, Width = 2.0, Wheelbase = 2.9, RearOverhang = 1.0, MaxSteer = 28,
-    };
-
     /// <summary>The longest and the widest body in the catalogue (the bays of every region fit both).</summary>
-    public const double LongestBody = 5.0, WidestBody = 2.0;
+    public static readonly double LongestBody = VehicleCatalog.Designs.Max(d => d.Spec.BodySize.Z);
+    public static readonly double WidestBody = VehicleCatalog.Designs.Max(d => d.Spec.BodySize.X);
 
-    public static IReadOnlyList<CarFootprint> For(string region) => region switch
+    public static IReadOnlyList<int> Vehicles(string region) => region switch
     {
-        "Prototype" => [Casual, Muscle, OffroadLarge],
-        "City" => [Casual, Muscle],
-        "Swamp" => [OffroadSmall, OffroadLarge],
+        "Prototype" => [.. Enumerable.Range(0, 15)],
+        "City" => [.. Enumerable.Range(5, 10)],
+        "Swamp" => [1, 2, 3, 4],
         _ => throw new ArgumentException($"no region \"{region}\"", nameof(region)),
     };
+
+    public static IReadOnlyList<CarFootprint> For(string region)
+    {
+        var cars = Vehicles(region).Select(n => Footprint(VehicleCatalog.Designs[n])).ToList();
+        var picked = new List<CarFootprint>
+        {
+            cars.MinBy(c => ProofCars.Model(c).MinTurnRadius)!,
+            cars.MaxBy(c => c.Length * c.Width)!,
+            cars.MaxBy(c => c.Width)!,
+        };
+        return [.. picked.DistinctBy(c => c.Id)];
+    }
+
+    public static CarFootprint Footprint(CarDesign design)
+    {
+        var s = design.Spec;
+        return new CarFootprint
+        {
+            Id = s.Name.ToLowerInvariant(),
+            Vehicles = [design.Number],
+            Length = Math.Round(s.BodySize.Z, 3),
+            Width = Math.Round(s.BodySize.X, 3),
+            Wheelbase = Math.Round(s.Wheelbase, 3),
+            // The root stands under the middle of the body; the axles sit AxleOffset forward of it.
+            RearOverhang = Math.Round(s.BodySize.Z / 2 + s.AxleOffset - s.Wheelbase / 2, 3),
+            MaxSteer = s.SteerLockDegrees,
+        };
+    }
 
     public static CarModel Model(CarFootprint car) =>
         new(car.Length, car.Width, car.Wheelbase, car.RearOverhang, car.MaxSteer * Math.PI / 180);

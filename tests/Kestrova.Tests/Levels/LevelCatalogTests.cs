@@ -42,7 +42,7 @@ public class LevelCatalogTests
         { "negative diamonds", f => L(f, 0)["diamondReward"] = -1, "level 0: the diamond award" },
         { "proof for another car", f => L(f, 1)["proof"]![0]!["car"] = "bus", "level 1: proof 0" },
         { "proof missing", f => L(f, 1)["proof"]!.AsArray().RemoveAt(0), "level 1: has 2 proofs" },
-        { "garbled arcs", f => L(f, 0)["proof"]![1]!["arcs"] = "1,0.2 x", "level 0: proof for \"muscle\": bad arc" },
+        { "garbled arcs", f => L(f, 0)["proof"]![1]!["arcs"] = "1,0.2 x", "level 0: proof for \"stallion\": bad arc" },
         { "wrong region", f => f["region"] = "Moon", "region is \"Moon\"" },
     };
 

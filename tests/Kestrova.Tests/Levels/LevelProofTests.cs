@@ -39,8 +39,9 @@ public class LevelProofTests
     [Fact]
     public void A_car_stopped_short_of_the_front_line_misses_the_front_volume()
     {
-        var level = LevelFiles.Of("Prototype").Levels[0];
-        var car = ProofCars.Model(ProofCars.Muscle);
+        var file = LevelFiles.Of("Prototype");
+        var level = file.Levels[0];
+        var car = ProofCars.Model(file.Cars.MaxBy(c => c.Length)!);
         var goal = Proofs.Goal(level.Bay, car);
         var shortOf = goal.Pose.Offset(-1.5);
         Assert.False(Inside(Volume(level.Bay, BayGeometry.Front(level.Bay)), Nose(car, shortOf, 0)));
@@ -84,6 +85,20 @@ public class LevelProofTests
         var frame = new Pose2(bay.X, bay.Z, bay.ParkedHeading * Math.PI / 180);
         Pose2 centre = frame.Offset(box.Centre.Z, box.Centre.X);
         return new Obb(centre.Position, frame.Heading, box.Size.Z, box.Size.X);
+    }
+
+    [Theory]
+    [InlineData("Prototype", new[] { "sparrow", "stallion", "bison" })]
+    [InlineData("City", new[] { "sparrow", "stallion", "peregrine" })]
+    [InlineData("Swamp", new[] { "badger", "bison" })]
+    public void Proof_cars_are_the_tightest_turner_the_largest_and_the_widest_car_of_the_region(string region, string[] ids) =>
+        Assert.Equal(ids, ProofCars.For(region).Select(c => c.Id));
+
+    [Fact]
+    public void The_bay_volumes_are_sized_for_a_car_no_bigger_than_the_smallest_in_the_catalogue()
+    {
+        Assert.True(BayGeometry.ShortestCar <= Kestrova.Content.Vehicles.VehicleCatalog.Designs.Min(d => d.Spec.BodySize.Z));
+        Assert.True(BayGeometry.NarrowestCar <= Kestrova.Content.Vehicles.VehicleCatalog.Designs.Min(d => d.Spec.BodySize.X));
     }
 
     [Fact]
