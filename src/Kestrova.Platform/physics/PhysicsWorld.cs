@@ -144,17 +144,14 @@ public sealed class PhysicsWorld : IPhysicsWorld
         _structureDirty = false;
     }
 
-    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit)
-    {
-        hit = default;
-        if (!_inJitterStep) Sync();
-        return CastRay(origin, direction, maxDistance, null, out hit);
-    }
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit) =>
+        CastRay(origin, direction, maxDistance, null, out hit);
 
     /// <summary>A ray that skips one body (a wheel ray skips its own car); safe inside a Jitter step.</summary>
     internal bool CastRay(Vector3 origin, Vector3 direction, float maxDistance, RigidBody? ignore, out RaycastHit hit)
     {
         hit = default;
+        if (!_inJitterStep) Sync();
         if (!(maxDistance > 0f) || !Rigidbody.IsFinite(origin) || !Rigidbody.IsFinite(direction)) return false;
         float len = direction.Length();
         if (len < 1e-9f) return false;

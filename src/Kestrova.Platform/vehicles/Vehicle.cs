@@ -152,6 +152,7 @@ public sealed class Vehicle : Behaviour, IUpdate, ILateUpdate
 
     public void Update()
     {
+        if (Controllable && DriverControls.Read(Input, Vehicles.OnScreen, Gear, Controls)) ResetToSafePlace();
         if (Controls.GearRequest is { } g)
         {
             RequestGear(g);

@@ -31,6 +31,15 @@ public sealed class VehicleController
 
     public MobileController ControllerStyle { get; set; } = MobileController.TouchScreen;
 
+    /// <summary>What the on-screen controls hold this frame; controllable cars read it with the keys.</summary>
+    public OnScreenInput OnScreen { get; } = new();
+
+    /// <summary>
+    /// A controllable player car brings the driving interface with it: the on-screen controls, the key help and a
+    /// <see cref="VehicleCamera"/> on the scene's main camera (when it has none). Scenes with their own may turn it off.
+    /// </summary>
+    public bool AttachDrivingInterface { get; set; } = true;
+
     /// <summary>The registered player car of the current scene (null once it is gone).</summary>
     public Vehicle? Player
     {
@@ -70,8 +79,21 @@ public sealed class VehicleController
         vehicle.Controllable = controllable;
         vehicle.EngineRunning = engineRunning;
         if (registerAsPlayer) Player = vehicle;
+        if (registerAsPlayer && controllable && AttachDrivingInterface) AttachInterface(root!.Scene);
         Spawned?.Invoke(vehicle);
         return vehicle;
+    }
+
+    private static void AttachInterface(Scene scene)
+    {
+        if (scene.FindObjectOfType<OnScreenControls>() is null)
+        {
+            var ui = scene.CreateObject("Driving Interface");
+            ui.AddComponent<OnScreenControls>();
+            ui.AddComponent<DrivingHelp>();
+        }
+        var camera = Render.Camera.Main(scene);
+        if (camera is not null && camera.GetComponent<VehicleCamera>() is null) camera.GameObject.AddComponent<VehicleCamera>();
     }
 
     /// <summary>Starts or stops a car's engine (nothing happens for no car).</summary>

@@ -1,0 +1,178 @@
+using System.Numerics;
+using Kestrova.Content.Vehicles;
+using Kestrova.Platform.Engine;
+using Kestrova.Platform.Input;
+using Kestrova.Platform.Render;
+using Kestrova.Platform.Vehicles;
+
+namespace Kestrova.Tests.Vehicles;
+
+/// <summary>The player's keys, gamepad and on-screen controls driving a spawned car, and the driving cameras.</summary>
+public class DrivingInputTests
+{
+    private static (TestGame game, Vehicle car) Drive(int template = 5)
+    {
+        var game = TestGame.WithScene("Road", s =>
+        {
+            ProvingGround.Flat(s);
+            var cam = s.CreateObject("Main Camera");
+            cam.Tag = "MainCamera";
+            cam.AddComponent<Camera>();
+        });
+        VehicleCatalog.Register(game.Engine);
+        var car = VehicleController.Of(game.Engine).Spawn(template, Vector3.Zero, Quaternion.Identity, true, true, true)!;
+        game.Frames(8);
+        return (game, car);
+    }
+
+    [Fact]
+    public void Keys_drive_brake_steer_and_shift_the_player_car()
+    {
+        var (game, car) = Drive();
+        using var _ = game;
+        game.Keys.KeysDown.Add(Key.W);
+        game.Seconds(3);
+        Assert.True(car.ForwardSpeedKmh > 20f);
+        game.Keys.KeysDown.Add(Key.D);
+        game.Seconds(1);
+        Assert.True(car.Body!.AngularVelocity.Y > 0.2f, "D turns right (positive yaw)");
+        game.Keys.KeysDown.Clear();
+        game.Keys.KeysDown.Add(Key.S);
+        game.Seconds(4);
+        Assert.True(car.SpeedKmh < 0.5f);
+        Assert.True(car.IsBraking);
+        game.Keys.KeysDown.Clear();
+        game.Keys.KeysDown.Add(Key.Alpha2);
+        game.Frame();
+        Assert.True(car.IsNeutral);
+        game.Keys.KeysDown.Clear();
+        game.Keys.KeysDown.Add(Key.R);
+        game.Frame();
+        Assert.Equal(VehicleGear.Reverse, car.Gear);
+        game.Keys.KeysDown.Clear();
+        game.Keys.KeysDown.Add(Key.W);
+        game.Seconds(2);
+        Assert.True(car.ForwardSpeedKmh < -5f, "throttle in reverse backs up");
+    }
+
+    [Fact]
+    public void A_car_that_is_not_controllable_ignores_the_keys()
+    {
+        var (game, car) = Drive();
+        using var _ = game;
+        car.Controllable = false;
+        game.Keys.KeysDown.Add(Key.W);
+        game.Seconds(2);
+        Assert.True(car.SpeedKmh < 0.5f);
+    }
+
+    [Fact]
+    public void The_reset_key_puts_a_flipped_car_back_on_its_wheels()
+    {
+        var (game, car) = Drive();
+        using var _ = game;
+        game.Seconds(1);
+        car.Transform.SetPositionAndRotation(new Vector3(30, 1, 30), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI));
+        game.Seconds(2);
+        game.Keys.KeysDown.Add(Key.Backspace);
+        game.Frame();
+        game.Keys.KeysDown.Clear();
+        game.Seconds(2);
+        Assert.True(car.Transform.Up.Y > 0.99f);
+        Assert.True(car.Transform.Position.Length() < 1f);
+    }
+
+    [Fact]
+    public void Gamepad_triggers_and_stick_drive_and_the_shoulders_change_gear()
+    {
+        var (game, car) = Drive();
+        using var _ = game;
+        game.Keys.GamepadConnected = true;
+        game.Keys.GamepadAxes[(int)GamepadAxis.RightTrigger] = 1f;
+        game.Keys.GamepadAxes[(int)GamepadAxis.LeftX] = -1f;
+        game.Seconds(3);
+        Assert.True(car.ForwardSpeedKmh > 15f);
+        Assert.True(car.Body!.AngularVelocity.Y < -0.2f, "stick left turns left (negative yaw)");
+        game.Keys.GamepadAxes[(int)GamepadAxis.RightTrigger] = 0f;
+        game.Keys.GamepadButtons.Add(GamepadButton.LeftShoulder);
+        game.Frame();
+        Assert.True(car.IsNeutral);
+    }
+
+    [Fact]
+    public void Holding_the_on_screen_gas_pedal_drives_and_the_gear_buttons_shift()
+    {
+        var (game, car) = Drive();
+        using var _ = game;
+        var gas = game.Scene.Find("Driving Interface/Driving Controls/Gas")!.GetComponent<Kestrova.Platform.UI.RectTransform>()!;
+        game.Keys.MousePosition = gas.Rect.Center;
+        game.Keys.MouseButtons[0] = true;
+        game.Seconds(3);
+        Assert.True(car.ForwardSpeedKmh > 15f);
+        game.Keys.MouseButtons[0] = false;
+        game.Frame();
+        game.Engine.Ui.Click("Driving Interface/Driving Controls/Gear P");
+        game.Frame();
+        Assert.True(car.IsNeutral);
+    }
+
+    [Theory]
+    [InlineData(MobileController.SteeringWheel, "Steering Wheel")]
+    [InlineData(MobileController.Joystick, "Joystick")]
+    public void Dragging_the_wheel_or_the_stick_to_the_right_steers_right(MobileController style, string widget)
+    {
+        var (game, car) = Drive();
+        using var _ = game;
+        VehicleController.Of(game.Engine).ControllerStyle = style;
+        game.Frames(2);
+        var controls = game.Scene.FindObjectOfType<OnScreenControls>()!;
+        var rect = game.Scene.Find("Driving Interface/Driving Controls/" + widget)!.GetComponent<Kestrova.Platform.UI.RectTransform>()!.Rect;
+        game.Keys.MousePosition = rect.Center + new Vector2(0, -rect.Height * 0.4f);   // grab it at the top
+        game.Keys.MouseButtons[0] = true;
+        game.Frame();
+        game.Keys.MousePosition = rect.Center + new Vector2(rect.Width * 0.45f, style == MobileController.Joystick ? -rect.Height * 0.3f : 0f);
+        game.Frames(3);
+        Assert.True(controls.Steer > 0.5f, $"steer {controls.Steer}");
+        Assert.True(VehicleController.Of(game.Engine).OnScreen.Steer > 0.5f);
+        game.Keys.MouseButtons[0] = false;
+        game.Seconds(1);
+        Assert.True(MathF.Abs(controls.Steer) < 0.05f, "let go, it comes back to the middle");
+    }
+
+    [Fact]
+    public void The_chase_camera_sits_behind_and_above_and_c_cycles_to_the_top_down_view()
+    {
+        var (game, car) = Drive();
+        using var _ = game;
+        var cam = game.Scene.Find("Main Camera")!;
+        Assert.NotNull(cam.GetComponent<VehicleCamera>());
+        game.Seconds(1);
+        var p = cam.Transform.Position;
+        Assert.True(p.Z < -4f && p.Y > 1.5f, $"chase camera at {p}");
+        Assert.True(cam.Transform.Forward.Z > 0.8f);
+        game.Keys.KeysDown.Add(Key.C);
+        game.Frame();
+        game.Keys.KeysDown.Clear();
+        game.Seconds(1);
+        Assert.Equal(DrivingView.TopDown, cam.GetComponent<VehicleCamera>()!.View);
+        Assert.True(cam.Transform.Position.Y > 10f);
+        Assert.True(cam.Transform.Forward.Y < -0.95f);
+    }
+
+    [Fact]
+    public void The_chase_camera_stays_out_of_a_wall_behind_the_car_and_above_the_ground()
+    {
+        var (game, car) = Drive();
+        using var _ = game;
+        var wall = game.Scene.CreateObject("Wall");
+        wall.Transform.Position = new Vector3(0, 2, -4.5f);
+        wall.AddComponent<Kestrova.Platform.Physics.BoxCollider>().Size = new Vector3(20, 4, 1);
+        var cam = game.Scene.Find("Main Camera")!;
+        for (int i = 0; i < 120; i++)
+        {
+            game.Frame();
+            Assert.True(cam.Transform.Position.Z > -4f, $"camera in the wall at {cam.Transform.Position}");
+            Assert.True(cam.Transform.Position.Y > 0.4f);
+        }
+    }
+}
