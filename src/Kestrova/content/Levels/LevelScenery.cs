@@ -13,7 +13,7 @@ internal sealed class LevelScenery
 {
     public static readonly Color Concrete = Color.Hex("#d9d6cc"), Grass = Color.Hex("#8fae6a");
     public static readonly Color Asphalt = Color.Hex("#3b3d42"), Paving = Color.Hex("#a9a7a0"), KerbStone = Color.Hex("#d2d0c8");
-    public static readonly Color Mud = Color.Hex("#6b5236"), DarkMud = Color.Hex("#4f3c27"), Reed = Color.Hex("#6f7a3a");
+    public static readonly Color Mud = Color.Hex("#80653f"), DarkMud = Color.Hex("#56432b"), Reed = Color.Hex("#6f7a3a");
     public static readonly Color Line = Color.Hex("#f2f2ee");
     private static readonly Color[] Pastels =
         [Color.Hex("#e8c8b0"), Color.Hex("#c9d8c5"), Color.Hex("#d6cfe6"), Color.Hex("#f0e2b6"), Color.Hex("#c8dbe6"), Color.Hex("#e6c6c6")];
@@ -211,7 +211,7 @@ internal sealed class LevelScenery
         }
     }
 
-    private static float Jitter(float x, float z) => 0.08f * MathF.Sin(x * 1.7f + z * 0.9f) * MathF.Cos(z * 1.3f - x * 0.4f);
+    private static float Jitter(float x, float z) => 0.18f * MathF.Sin(x * 1.7f + z * 0.9f) * MathF.Cos(z * 1.3f - x * 0.4f);
 
     private void Reeds(LevelObstacle pond)
     {
