@@ -36,7 +36,8 @@ public sealed class VehicleController
 
     /// <summary>
     /// A controllable player car brings the driving interface with it: the on-screen controls, the key help and a
-    /// <see cref="VehicleCamera"/> on the scene's main camera (when it has none). Scenes with their own may turn it off.
+    /// <see cref="VehicleCamera"/> on the scene's main camera (unless something there already moves it after each
+    /// frame). Scenes with their own may turn it off.
     /// </summary>
     public bool AttachDrivingInterface { get; set; } = true;
 
@@ -92,8 +93,10 @@ public sealed class VehicleController
             ui.AddComponent<OnScreenControls>();
             ui.AddComponent<DrivingHelp>();
         }
+        // A main camera that already moves itself after the frame (the scene's own follower) is left alone.
         var camera = Render.Camera.Main(scene);
-        if (camera is not null && camera.GetComponent<VehicleCamera>() is null) camera.GameObject.AddComponent<VehicleCamera>();
+        if (camera is not null && !camera.GameObject.GetComponents<ILateUpdate>().Any())
+            camera.GameObject.AddComponent<VehicleCamera>();
     }
 
     /// <summary>Starts or stops a car's engine (nothing happens for no car).</summary>
