@@ -1,5 +1,6 @@
 using System.Numerics;
 using DailyRewardSystem;
+using Kestrova.Content.Levels;
 using Kestrova.Core;
 using Kestrova.Menu;
 using Kestrova.Platform.Engine;
@@ -22,13 +23,19 @@ public static class MainMenuScene
     /// <summary>Coins and diamonds a new player starts with.</summary>
     public const int StartingCoins = 5000, StartingDiamonds = 1;
 
-    /// <summary>Levels per region, in the order of <see cref="Region.All"/>.</summary>
-    public static int LevelCount(Region region) => region.Name switch
+    /// <summary>
+    /// Levels per region, as many as its data file holds. A file that cannot be read leaves that region's panel
+    /// empty (its mission scene reports the fault when it loads); the rest of the menu works.
+    /// </summary>
+    private static int LevelCount(Region region, EngineLog log)
     {
-        "Prototype" => 12,
-        "City" or "CityTT" => 50,
-        _ => 40,
-    };
+        try { return LevelGroupBuilder.Count(region); }
+        catch (LevelDataException e)
+        {
+            log.Warning($"level selection for {region.SceneName} shows no levels: {e.Message}");
+            return 0;
+        }
+    }
 
     public static void Build(Scene scene)
     {
@@ -338,7 +345,7 @@ public static class MainMenuScene
         menu.RaroravUzareText = Warning(regions, "RideWarning", "menu_ride_locked", 596);
 
         foreach (var r in Region.All)
-            levelPanels[r.SceneName] = LevelSelectPanel.Build(canvas, r.SceneName, inGarage: true, LevelCount(r)).GameObject;
+            levelPanels[r.SceneName] = LevelSelectPanel.Build(canvas, r.SceneName, inGarage: true, LevelCount(r, canvas.Engine.Log)).GameObject;
     }
 
     private static Button RegionButton(GameObject parent, string name, string key, float y)
@@ -409,7 +416,7 @@ public static class MainMenuScene
 
     private static void BuildGiftPanel(Scene scene, GameObject canvas, Button giftButton, GameObject badge)
     {
-        var (panel, box) = Modal(canvas, "GiftPanel", new Vector2(760, 520), "gift_title", "FREE GIFT");
+        var (panel, box) = Modal(canvas, "GiftPanel", new Vector2(900, 540), "gift_title", "FREE GIFT");
         CloseButton(box, panel);
         UiFactory.Picture(box, "Icon", MenuArt.Gift, Anchor.Top, new Vector2(0, 110), new Vector2(140, 140));
         var text = MenuText.Add(box, "GiftText", "gift_hint", "", UiTheme.ButtonText, Anchor.Top, new Vector2(0, 270), new Vector2(680, 130),
@@ -431,7 +438,7 @@ public static class MainMenuScene
 
     private static void BuildDailyPanel(Scene scene, GameObject canvas, Button openButton, GameObject badge)
     {
-        var (panel, box) = Modal(canvas, "DailyPanel", new Vector2(760, 560), "daily_title", "DAILY REWARD");
+        var (panel, box) = Modal(canvas, "DailyPanel", new Vector2(900, 560), "daily_title", "DAILY REWARD");
         var close = CloseButton(box, panel);
         var icon1 = UiFactory.Picture(box, "Icon1", MenuArt.Coin, Anchor.Top, new Vector2(-90, 120), new Vector2(150, 150));
         var icon2 = UiFactory.Picture(box, "Icon2", MenuArt.Coin, Anchor.Top, new Vector2(90, 140), new Vector2(110, 110));
