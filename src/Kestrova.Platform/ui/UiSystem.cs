@@ -123,7 +123,7 @@ public sealed class UiSystem(GameEngine engine)
                 var dd = _open;
                 _open.IsExpanded = false;
                 _open = null;
-                if (option >= 0 && dd.IsActiveAndEnabled) dd.Value = option;
+                if (option >= 0 && dd.IsActiveAndEnabled) Fire(dd, () => dd.Value = option);
             }
             return;
         }
@@ -161,7 +161,8 @@ public sealed class UiSystem(GameEngine engine)
         foreach (char c in input.TypedText)
             if (!char.IsControl(c)) text += c;
         if (input.GetKeyDown(Key.Backspace) && text.Length > 0) text = text[..^1];
-        _focused.Text = text;
+        var field = _focused;
+        Fire(field, () => field.Text = text);
         if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Escape)) Unfocus();
     }
 
@@ -171,16 +172,19 @@ public sealed class UiSystem(GameEngine engine)
         _focused = null;
         if (f is null) return;
         f.IsFocused = false;
-        f.OnEndEdit.Invoke(f.Text);
+        Fire(f, () => f.OnEndEdit.Invoke(f.Text));
     }
 
-    private static void DragSlider(Slider s, Vector2 point)
+    private void DragSlider(Slider s, Vector2 point)
     {
         var r = s.Rect?.Rect ?? default;
         if (r.Width <= 0) return;
         float t = Math.Clamp((point.X - r.X) / r.Width, 0f, 1f);
-        s.Value = s.Min + (s.Max - s.Min) * t;
+        Fire(s, () => s.Value = s.Min + (s.Max - s.Min) * t);
     }
+
+    /// <summary>A widget's handlers run like component hooks: an exception is logged and the frame goes on.</summary>
+    private void Fire(Selectable source, Action handler) => engine.Lifecycle.Guard(source, "interface event", handler);
 
     /// <summary>Rectangle of option <paramref name="i"/> of an open drop-down (below the box).</summary>
     public static UiRect OptionRect(Dropdown d, int i)
@@ -202,8 +206,8 @@ public sealed class UiSystem(GameEngine engine)
         engine.Audio.Play(Audio.SoundEffect.Click);
         switch (s)
         {
-            case Button b: b.OnClick.Invoke(); break;
-            case Toggle t: t.IsOn = !t.IsOn; break;
+            case Button b: Fire(b, b.OnClick.Invoke); break;
+            case Toggle t: Fire(t, () => t.IsOn = !t.IsOn); break;
             case Dropdown d: d.IsExpanded = true; _open = d; break;
             case InputField f:
                 _focused = f;
@@ -234,15 +238,15 @@ public sealed class UiSystem(GameEngine engine)
         if (s is Dropdown d) { d.IsExpanded = false; _open = null; }
     }
 
-    public void Choose(string path, int option) => Widget<Dropdown>(path).Value = option;
-    public void SetSlider(string path, float value) => Widget<Slider>(path).Value = value;
-    public void SetToggle(string path, bool on) => Widget<Toggle>(path).IsOn = on;
+    public void Choose(string path, int option) { var d = Widget<Dropdown>(path); Fire(d, () => d.Value = option); }
+    public void SetSlider(string path, float value) { var s = Widget<Slider>(path); Fire(s, () => s.Value = value); }
+    public void SetToggle(string path, bool on) { var t = Widget<Toggle>(path); Fire(t, () => t.IsOn = on); }
 
     public void TypeText(string path, string text, bool submit = true)
     {
         var f = Widget<InputField>(path);
-        f.Text = text;
-        if (submit) f.OnEndEdit.Invoke(f.Text);
+        Fire(f, () => f.Text = text);
+        if (submit) Fire(f, () => f.OnEndEdit.Invoke(f.Text));
     }
 
     internal void SceneChanged()

@@ -77,6 +77,9 @@ public sealed class FaultMonitor : IDisposable
     public List<VisibleWidget> Visible { get; private set; } = [];
 
     /// <summary>Call before each frame with the run's time.</summary>
+    /// <summary>The time of the frame about to run: faults raised by its script steps are dated by it.</summary>
+    public void FrameStarts(double now) => _now = now;
+
     public List<VisibleWidget> Observe(double now)
     {
         _now = now;

@@ -49,6 +49,7 @@ public sealed class HeadlessRun
     public int Execute()
     {
         if (Monkey is not null) RememberStore();
+        Host.FrameStarting = host => Monitor?.FrameStarts(host.RealSeconds);
         Host.BeforeFrame = (host, _) =>
         {
             EachFrame?.Invoke(host);

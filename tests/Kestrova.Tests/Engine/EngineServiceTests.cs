@@ -153,3 +153,23 @@ public class EngineServiceTests
         Assert.False(device.TryParseDateTime("", out _));
     }
 }
+
+public class InterfaceEventGuardTests
+{
+    [Fact]
+    public void A_button_handler_that_throws_is_logged_and_the_frame_goes_on()
+    {
+        var game = TestGame.WithScene("S", s =>
+        {
+            var canvas = UiFactory.Canvas(s, "Canvas");
+            var b = UiFactory.Button(canvas, "Boom", "Boom", Anchor.Center, Vector2.Zero, new Vector2(200, 80));
+            b.OnClick.AddPersistentListener(() => throw new InvalidOperationException("handler failed"));
+        });
+        var seen = new List<Exception>();
+        game.Engine.ComponentException += seen.Add;
+        game.Engine.Ui.Click("Canvas/Boom");
+        game.Frame();
+        Assert.Single(seen);
+        Assert.True(game.Engine.Log.Contains("handler failed"));
+    }
+}

@@ -53,15 +53,16 @@ public class FaultReportTests
     }
 
     [Fact]
-    public void A_click_whose_handler_throws_stops_the_run_as_a_crash()
+    public void A_click_whose_handler_throws_is_an_exception_and_the_run_goes_on()
     {
-        var (run, faults) = Play(PlayScenes.Trap, "1 click Canvas/Boom\n5 log never", "--seconds", "10");
+        var (run, faults) = Play(PlayScenes.Trap, "1 click Canvas/Boom\n5 log later", "--seconds", "10");
         using var _ = run.Host.Engine;
-        var crash = Assert.Single(run.Monitor!.Faults);
-        Assert.Equal(FaultKind.Crash, crash.Kind);
-        Assert.Contains("InvalidCastException: the button's handler broke", crash.Headline);
-        Assert.Equal(["1.00  click Canvas/Boom"], crash.LastInputs);
-        Assert.Equal(50, run.Host.Frame);
+        var fault = Assert.Single(run.Monitor!.Faults);
+        Assert.Equal(FaultKind.Exception, fault.Kind);
+        Assert.Contains("InvalidCastException: the button's handler broke", fault.Headline);
+        Assert.Equal(["1.00  click Canvas/Boom"], fault.LastInputs);
+        Assert.Equal(500, run.Host.Frame);
+        Assert.True(run.Host.Engine.Log.Contains("script: later"));
         Assert.Equal(1, faults);
     }
 
