@@ -152,7 +152,7 @@ public sealed class DesktopHost : IDisposable
         {
             _renderer.Present(w, h);
             _ui.Draw(_engine, time);
-            if (_engine.Ads is AdvertSimulator sim) _ads.Draw(sim, w, h, time);
+            if (_engine.Ads is AdvertSimulator sim) _ads.Draw(sim, w, h);
             if (_captureThisFrame) SaveScreenshot(_options.ScreenshotPath!);
         }
         EndDrawing();

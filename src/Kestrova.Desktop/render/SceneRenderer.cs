@@ -38,6 +38,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly Dictionary<(int, MaterialKey, bool), List<MeshRenderer>> _groups = [];
     private readonly List<List<MeshRenderer>> _spareLists = [];
     private Matrix4x4[] _matrices = new Matrix4x4[64];
+    private GpuMesh? _skyQuad;
 
     // per frame
     private Matrix4x4 _view, _proj;
@@ -92,11 +93,11 @@ public sealed class SceneRenderer : IDisposable
 
         BeginTextureMode(_target.Target);
         ClearBackground(ToRl(settings.FogColor));
-        DrawSky(settings, w, h);
         Begin3D(_view, _proj);
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0);   // front: the mirror turned outsides clockwise
         DrawOpaque(shadowPass: false);
+        DrawSky(settings);
         DrawTransparent();
         Rlgl.SetCullFace(1);
         EndMode3D();
@@ -245,18 +246,20 @@ public sealed class SceneRenderer : IDisposable
         _shaders.Sky.Set("sunColor", Rgb(s.SunColor));
     }
 
-    private void DrawSky(RenderSettings s, int w, int h)
+    private void DrawSky(RenderSettings s)
     {
         var sky = _shaders.Sky;
         if (!sky.Valid) return;
+        _skyQuad ??= GpuMesh.Upload([new(-1, -1, 0), new(1, -1, 0), new(1, 1, 0), new(-1, 1, 0)], [], [], [], [0, 1, 2, 0, 2, 3]);
         sky.Set("invViewProj", Raymath.MatrixInvert(Raymath.MatrixMultiply(_view, _proj)));
-        sky.Set("resolution", new Vector2(w, h));
         sky.Set("skyTop", Rgb(s.SkyTop));
         sky.Set("skyHorizon", Rgb(s.SkyHorizon));
         sky.Set("skyGround", Rgb(s.FogColor) * 0.82f);
-        BeginShaderMode(sky.Shader);
-        DrawRectangle(0, 0, w, h, Raylib_cs.Color.White);
-        EndShaderMode();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        foreach (var part in _skyQuad.Parts) DrawMesh(part, sky.Material, Matrix4x4.Identity);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
         _drawCalls++;
     }
 
@@ -440,6 +443,7 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _statics.Dispose();
+        _skyQuad?.Dispose();
         _target.Dispose();
         _behind.Dispose();
         _shadow.Dispose();

@@ -68,7 +68,7 @@ internal sealed class ShaderSet : IDisposable
     public ShaderProgram Depth { get; } = new(ShaderSource.LitVs, ShaderSource.DepthFs);
     public ShaderProgram DepthInstanced { get; } = new(ShaderSource.InstancedVs, ShaderSource.DepthFs, instanced: true);
     public ShaderProgram Surface { get; } = new(ShaderSource.LitVs, ShaderSource.SurfaceFs, extraSampler: "behind");
-    public ShaderProgram Sky { get; } = new(null, ShaderSource.SkyFs);
+    public ShaderProgram Sky { get; } = new(ShaderSource.SkyVs, ShaderSource.SkyFs);
     public ShaderProgram Post { get; } = new(null, ShaderSource.PostFs);
 
     public IEnumerable<ShaderProgram> All => [Lit, LitInstanced, Beam, Depth, DepthInstanced, Surface, Sky, Post];

@@ -168,12 +168,24 @@ internal static class ShaderSource
         void main() { finalColor = vec4(1.0); }
         """;
 
-    /// <summary>The sky: a gradient from the horizon up to the zenith and down to the ground colour, and a soft sun.</summary>
+    /// <summary>
+    /// The sky, drawn after the opaque scene as a quad on the far plane: the depth test leaves only the pixels
+    /// nothing covers. A gradient from the horizon up to the zenith and down to the ground colour, and a soft sun.
+    /// </summary>
+    public const string SkyVs = """
+        #version 330
+        in vec3 vertexPosition;
+        out vec2 ndc;
+        void main() {
+            ndc = vertexPosition.xy;
+            gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
+        }
+        """;
+
     public const string SkyFs = """
         #version 330
-        in vec2 fragTexCoord;
+        in vec2 ndc;
         uniform mat4 invViewProj;
-        uniform vec2 resolution;
         uniform vec3 skyTop;
         uniform vec3 skyHorizon;
         uniform vec3 skyGround;
@@ -181,7 +193,6 @@ internal static class ShaderSource
         uniform vec3 sunColor;
         out vec4 finalColor;
         void main() {
-            vec2 ndc = gl_FragCoord.xy / resolution * 2.0 - 1.0;
             vec4 far = invViewProj * vec4(ndc, 1.0, 1.0);
             vec4 near = invViewProj * vec4(ndc, -1.0, 1.0);
             vec3 ray = normalize(far.xyz / far.w - near.xyz / near.w);

@@ -40,7 +40,7 @@ internal sealed class AdvertOverlay(TextPainter text)
         return true;
     }
 
-    public void Draw(AdvertSimulator ads, int screenWidth, int screenHeight, double time)
+    public void Draw(AdvertSimulator ads, int screenWidth, int screenHeight)
     {
         if (ads.BannerVisible && ads.Showing is null) DrawBanner(ads, screenWidth, screenHeight);
         if (ads.Showing is not { } placement) return;
@@ -84,7 +84,6 @@ internal sealed class AdvertOverlay(TextPainter text)
         float a = l.Close.Width * 0.2f, th = MathF.Max(2f, l.Close.Width * 0.08f);
         DrawLineEx(cc + new Vector2(-a, -a), cc + new Vector2(a, a), th, RlColor.White);
         DrawLineEx(cc + new Vector2(-a, a), cc + new Vector2(a, -a), th, RlColor.White);
-        _ = time;
     }
 
     private void DrawBanner(AdvertSimulator ads, int screenWidth, int screenHeight)

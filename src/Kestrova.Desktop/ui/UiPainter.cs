@@ -49,7 +49,7 @@ internal sealed class UiPainter(FontSet fonts, TextPainter text, GpuCache textur
         _scale = ui.ScaleFactor;
         foreach (var canvas in ui.Canvases())
             DrawNode(canvas.GameObject, new Vis(1f, Vector2.Zero, 1f), ui);
-        if (_openList is { } open) DrawOpenList(open, ui);
+        if (_openList is { } open) DrawOpenList(open);
         foreach (var label in engine.Gui.Labels) DrawGuiLabel(label);
     }
 
@@ -64,7 +64,7 @@ internal sealed class UiPainter(FontSet fonts, TextPainter text, GpuCache textur
             if (g is Selectable sel)
             {
                 if (!sel.Interactable) vis = vis with { Alpha = vis.Alpha * 0.4f };
-                else if (sel.State == SelectableState.Pressed) vis = vis.About(rt.Rect.Center, 0.97f);
+                else if (sel.State == SelectableState.Pressed && sel is Button) vis = vis.About(rt.Rect.Center, 0.97f);
                 else if (sel.State == SelectableState.Hovered && sel is Button) vis = vis.About(rt.Rect.Center, 1.04f);
             }
             DrawGraphic(g, rt, vis, ui);
@@ -80,7 +80,7 @@ internal sealed class UiPainter(FontSet fonts, TextPainter text, GpuCache textur
         switch (g)
         {
             case EngineImage img: DrawImage(img, r, k, vis.Alpha); break;
-            case Label label: DrawLabel(label, rt, r, k, vis.Alpha); break;
+            case Label label: DrawLabel(label, r, k, vis.Alpha); break;
             case Button b: DrawButton(b, r, k, vis.Alpha); break;
             case Slider s: DrawSlider(s, r, vis.Alpha); break;
             case Toggle t: DrawToggle(t, r, vis.Alpha); break;
@@ -225,7 +225,7 @@ internal sealed class UiPainter(FontSet fonts, TextPainter text, GpuCache textur
         else DrawTriangle(c + new Vector2(-cw / 2, -cw * 0.3f), c + new Vector2(0, cw * 0.3f), c + new Vector2(cw / 2, -cw * 0.3f), col);
     }
 
-    private void DrawOpenList(Dropdown d, UiSystem ui)
+    private void DrawOpenList(Dropdown d)
     {
         var vis = new Vis(_openVis.Scale, _openVis.Origin, _openVis.Alpha);
         if (d.Options.Count == 0) return;
@@ -245,7 +245,6 @@ internal sealed class UiPainter(FontSet fonts, TextPainter text, GpuCache textur
             var area = new Rectangle(r.X + pad, r.Y, r.Width - pad * 2, r.Height);
             text.DrawPlain(d.Options[i], area, d.FontSize * k, chosen ? Rl(UiTheme.Accent) : Rl(UiTheme.Text), TextAlign.Left);
         }
-        _ = ui;
     }
 
     private void DrawInputField(InputField f, Rectangle r, float k, float alpha)
@@ -278,7 +277,7 @@ internal sealed class UiPainter(FontSet fonts, TextPainter text, GpuCache textur
     private static void BeginClip(Rectangle r) =>
         BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), Math.Max(0, (int)MathF.Ceiling(r.Width)), Math.Max(0, (int)MathF.Ceiling(r.Height)));
 
-    private void DrawLabel(Label label, RectTransform rt, Rectangle r, float k, float alpha)
+    private void DrawLabel(Label label, Rectangle r, float k, float alpha)
     {
         float wrap = 0;
         if (label.Wrap)
@@ -288,7 +287,6 @@ internal sealed class UiPainter(FontSet fonts, TextPainter text, GpuCache textur
         }
         text.DrawRich(label.Text, label.RichText, r, label.FontSize * k, label.Color, alpha, label.Bold, label.Italic,
             label.Alignment, wrap, label.OutlineColor, k);
-        _ = rt;
     }
 
     private void DrawGuiLabel(GuiLabel l)
