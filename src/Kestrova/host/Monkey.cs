@@ -21,6 +21,11 @@ public sealed class Monkey(GameEngine engine, InputScript script, int seed)
     private readonly GameRandom _random = new(seed);
     private readonly Queue<ScriptAction> _queued = new();
     private readonly Dictionary<string, int> _clicks = new(StringComparer.Ordinal);
+    private readonly Dictionary<Graphic, double> _since = [];
+    private readonly HashSet<Graphic> _seenNow = [];
+
+    /// <summary>How long a widget that came into view counts as new.</summary>
+    public const double FreshSeconds = 4;
     private double _nextMove;
     private int _line;
 
@@ -50,6 +55,7 @@ public sealed class Monkey(GameEngine engine, InputScript script, int seed)
     /// <summary>Chooses what happens at <paramref name="at"/> (the next frame's time) from the interface as it was laid out.</summary>
     public void Plan(double at, IReadOnlyList<VisibleWidget> visible)
     {
+        Watch(at, visible);
         while (_queued.Count > 0 && _queued.Peek().Time <= at + 1e-9) Emit(_queued.Dequeue());
         if (_queued.Count > 0 || at < _nextMove - 1e-9) return;
         Moves++;
@@ -95,7 +101,7 @@ public sealed class Monkey(GameEngine engine, InputScript script, int seed)
         int dropWeight = dropdowns.Count > 0 ? 6 : 0, typeWeight = fields.Count > 0 ? 6 : 0;
         const int Drive = 22, Axis = 5, Press = 10, Tap = 5, Drag = 3, Wait = 4;
         int roll = _random.Range(0, clickWeight + sliderWeight + dropWeight + typeWeight + Drive + Axis + Press + Tap + Drag + Wait);
-        if ((roll -= clickWeight) < 0) Click(at, PickFresh(clickable));
+        if ((roll -= clickWeight) < 0) Click(at, PickFresh(clickable, at));
         else if ((roll -= sliderWeight) < 0) MoveSlider(at, Pick(sliders));
         else if ((roll -= dropWeight) < 0) Choose(at, Pick(dropdowns));
         else if ((roll -= typeWeight) < 0) TypeInto(at, Pick(fields));
@@ -109,16 +115,30 @@ public sealed class Monkey(GameEngine engine, InputScript script, int seed)
 
     private T Pick<T>(IReadOnlyList<T> list) => list[_random.Range(0, list.Count)];
 
-    /// <summary>A widget, favouring the ones clicked least so far: the monkey gets deeper into menus than a fair
-    /// draw would take it.</summary>
-    private VisibleWidget PickFresh(List<VisibleWidget> list)
+    /// <summary>Notes when each interactable widget came into view (a panel opened, a dialog popped up).</summary>
+    private void Watch(double at, IReadOnlyList<VisibleWidget> visible)
+    {
+        _seenNow.Clear();
+        foreach (var v in visible)
+            if (v.Widget is Selectable && _seenNow.Add(v.Widget) && !_since.ContainsKey(v.Widget))
+                _since[v.Widget] = at;
+        if (_since.Count == _seenNow.Count) return;
+        foreach (var gone in _since.Keys.Where(w => !_seenNow.Contains(w)).ToList()) _since.Remove(gone);
+    }
+
+    /// <summary>
+    /// A widget, favouring what just came into view (a player reads the dialog that popped up) and what was
+    /// clicked least so far: the monkey gets deeper into menus than a fair draw would take it.
+    /// </summary>
+    private VisibleWidget PickFresh(List<VisibleWidget> list, double at)
     {
         var weights = new int[list.Count];
         int total = 0;
         for (int i = 0; i < list.Count; i++)
         {
             _clicks.TryGetValue(list[i].Path, out int n);
-            total += weights[i] = Math.Max(1, 64 >> Math.Min(n, 6));
+            bool fresh = _since.TryGetValue(list[i].Widget, out double since) && at - since < FreshSeconds;
+            total += weights[i] = Math.Max(1, 64 >> Math.Min(n, 6)) * (fresh ? 16 : 1);
         }
         int roll = _random.Range(0, total);
         for (int i = 0; i < list.Count; i++)
@@ -227,12 +247,12 @@ public sealed class Monkey(GameEngine engine, InputScript script, int seed)
 
     private void HoldDrivingKeys(double at)
     {
-        int keys = _random.Range(1, 3);
-        for (int i = 0; i < keys; i++)
-        {
-            var key = Pick(DrivingKeys);
-            Add(at, "hold", key.ToString(), ScriptText.Time(Frames(_random.Range(5, 250))));
-        }
+        // One key, or two at once (throttle and steering, say).
+        var first = Pick(DrivingKeys);
+        Add(at, "hold", first.ToString(), ScriptText.Time(Frames(_random.Range(5, 250))));
+        if (_random.Range(0, 2) == 0) return;
+        var second = Pick(DrivingKeys);
+        if (second != first) Add(at, "hold", second.ToString(), ScriptText.Time(Frames(_random.Range(5, 250))));
     }
 
     private void SetAxis(double at)
