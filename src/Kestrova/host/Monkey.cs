@@ -6,6 +6,7 @@ using Kestrova.Platform.Ads;
 using Kestrova.Platform.Engine;
 using Kestrova.Platform.Input;
 using Kestrova.Platform.UI;
+using Kestrova.Platform.Vehicles;
 
 namespace Kestrova.Host;
 
@@ -32,12 +33,14 @@ public sealed class Monkey(GameEngine engine, InputScript script, int seed)
     /// <summary>Keys that drive: throttle, brake and steering, and the hand brake.</summary>
     public static readonly Key[] DrivingKeys = [Key.W, Key.S, Key.A, Key.D, Key.Up, Key.Down, Key.Left, Key.Right, Key.Space];
 
-    /// <summary>Keys pressed once: gears, cameras, lights, pause, and whatever else a player tries.</summary>
+    /// <summary>Keys pressed once: the gears, the camera, reset and help of the driving controls, the mission's view
+    /// key, pause, and whatever else a player tries.</summary>
     public static readonly Key[] OtherKeys =
     [
-        Key.Escape, Key.P, Key.C, Key.V, Key.N, Key.R, Key.E, Key.Q, Key.F, Key.H, Key.L, Key.M, Key.G, Key.T,
-        Key.LeftShift, Key.LeftControl, Key.Tab, Key.Enter, Key.Backspace,
-        Key.Alpha1, Key.Alpha2, Key.Alpha3, Key.Alpha4, Key.Alpha5, Key.Alpha0,
+        .. DriverControls.GearKeys.Select(g => g.key).Distinct(),
+        DriverControls.CameraKey, DriverControls.ResetKey, DriverControls.HelpKey,
+        Key.V, Key.Escape, Key.P, Key.F1, Key.Q, Key.F, Key.L, Key.M, Key.G, Key.T,
+        Key.LeftShift, Key.LeftControl, Key.Tab, Key.Enter, Key.Alpha4, Key.Alpha0,
     ];
 
     private static readonly string[] Axes = ["Horizontal", "Vertical"];
@@ -82,11 +85,13 @@ public sealed class Monkey(GameEngine engine, InputScript script, int seed)
 
         var hits = engine.Ui.HitOrder();
         var clickable = new List<VisibleWidget>();
+        var pressable = new List<VisibleWidget>();
         var sliders = new List<VisibleWidget>();
         var dropdowns = new List<VisibleWidget>();
         var fields = new List<VisibleWidget>();
         foreach (var v in visible)
         {
+            if (v.Widget is Image { RaycastTarget: true } && Reachable(v, hits)) pressable.Add(v);
             if (!v.Interactable || !Reachable(v, hits)) continue;
             switch (v.Widget)
             {
@@ -99,12 +104,14 @@ public sealed class Monkey(GameEngine engine, InputScript script, int seed)
 
         int clickWeight = clickable.Count > 0 ? 36 : 0, sliderWeight = sliders.Count > 0 ? 6 : 0;
         int dropWeight = dropdowns.Count > 0 ? 6 : 0, typeWeight = fields.Count > 0 ? 6 : 0;
+        int holdWeight = pressable.Count > 0 ? 6 : 0;
         const int Drive = 22, Axis = 5, Press = 10, Tap = 5, Drag = 3, Wait = 4;
-        int roll = _random.Range(0, clickWeight + sliderWeight + dropWeight + typeWeight + Drive + Axis + Press + Tap + Drag + Wait);
+        int roll = _random.Range(0, clickWeight + sliderWeight + dropWeight + typeWeight + holdWeight + Drive + Axis + Press + Tap + Drag + Wait);
         if ((roll -= clickWeight) < 0) Click(at, PickFresh(clickable, at));
         else if ((roll -= sliderWeight) < 0) MoveSlider(at, Pick(sliders));
         else if ((roll -= dropWeight) < 0) Choose(at, Pick(dropdowns));
         else if ((roll -= typeWeight) < 0) TypeInto(at, Pick(fields));
+        else if ((roll -= holdWeight) < 0) HoldOn(at, Pick(pressable));
         else if ((roll -= Drive) < 0) HoldDrivingKeys(at);
         else if ((roll -= Axis) < 0) SetAxis(at);
         else if ((roll -= Press) < 0) PressKey(at);
@@ -292,6 +299,24 @@ public sealed class Monkey(GameEngine engine, InputScript script, int seed)
             Queue(at + Frames(i), "mouse", px, py);
         }
         Queue(at + Frames(steps + 1), "mouseup", "0");
+    }
+
+    /// <summary>The pointer held down on something drawn (a pedal, the steering wheel, a stick) and moved about on it.</summary>
+    private void HoldOn(double at, VisibleWidget v)
+    {
+        var r = v.Object.GetComponent<RectTransform>()!.Rect;
+        var (x, y) = Pixels(r.Center);
+        Add(at, "mouse", x, y);
+        Add(at, "mousedown", "0");
+        int frames = _random.Range(10, 150);
+        int moves = _random.Range(0, 6);
+        for (int i = 1; i <= moves; i++)
+        {
+            var p = new Vector2(r.X + r.Width * _random.Range(-0.5f, 1.5f), r.Y + r.Height * _random.Range(-0.5f, 1.5f));
+            var (px, py) = Pixels(p);
+            Queue(at + Frames(frames * i / (moves + 1)), "mouse", px, py);
+        }
+        Queue(at + Frames(frames), "mouseup", "0");
     }
 
     private (string X, string Y) Pixels(Vector2 canvasPoint)
