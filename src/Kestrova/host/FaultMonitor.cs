@@ -5,7 +5,7 @@ using Kestrova.Platform.Engine;
 
 namespace Kestrova.Host;
 
-public enum FaultKind { Exception, Error, Stuck, Crash }
+public enum FaultKind { Exception, Error, Stuck, Crash, Unreachable }
 
 /// <summary>Something that went wrong in a played run, where and after which inputs.</summary>
 public sealed class Fault(FaultKind kind, long frame, double seconds, string scene, string message, IReadOnlyList<string> lastInputs)
@@ -29,6 +29,7 @@ public sealed class Fault(FaultKind kind, long frame, double seconds, string sce
             FaultKind.Exception => "exception",
             FaultKind.Error => "error",
             FaultKind.Stuck => "stuck",
+            FaultKind.Unreachable => "unreachable",
             _ => "crash",
         };
         sb.Append(CultureInfo.InvariantCulture, $"fault: {kind} at frame {Frame} ({ScriptText.Time(Seconds)} s) in scene \"{Scene}\": {Message}");
@@ -41,7 +42,7 @@ public sealed class Fault(FaultKind kind, long frame, double seconds, string sce
 
 /// <summary>
 /// Watches a played run (a script or the monkey) for faults: exceptions thrown by components, error lines in the
-/// log, a frame that did not finish, and being stuck — no scene change and nothing the player can operate for
+/// log, a frame that did not finish, steps on widgets the pointer could not reach, and being stuck — no scene change and nothing the player can operate for
 /// <see cref="StuckSeconds"/>. Each fault keeps the frame, the scene and the last ten inputs as script lines.
 /// Before each frame <see cref="Observe"/> lays the interface out and returns what the player can see.
 /// </summary>
@@ -76,10 +77,8 @@ public sealed class FaultMonitor : IDisposable
     /// <summary>Widgets the player could see before this frame (from the last <see cref="Observe"/>).</summary>
     public List<VisibleWidget> Visible { get; private set; } = [];
 
-    /// <summary>Call before each frame with the run's time.</summary>
-    /// <summary>The time of the frame about to run: faults raised by its script steps are dated by it.</summary>
-    public void FrameStarts(double now) => _now = now;
-
+    /// <summary>Call before each frame, before its script steps run, with the run's time: faults raised by those
+    /// steps and by the frame are dated by it.</summary>
     public List<VisibleWidget> Observe(double now)
     {
         _now = now;
@@ -108,6 +107,9 @@ public sealed class FaultMonitor : IDisposable
         _now = now;
         Add(FaultKind.Crash, $"the frame did not finish: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
     }
+
+    /// <summary>A step operated a widget that the player's pointer could not have reached.</summary>
+    public void Unreachable(string message) => Add(FaultKind.Unreachable, message);
 
     private void OnLog(LogEntry entry)
     {

@@ -37,12 +37,8 @@ public sealed class HeadlessHost(GameEngine engine)
         else engine.Scenes.LoadNow(sceneName);
     }
 
-    /// <summary>Called first in each frame, before the script's input for it (fault reports read the clock here).</summary>
-    public Action<HeadlessHost>? FrameStarting { get; set; }
-
     public void Step()
     {
-        FrameStarting?.Invoke(this);
         Player?.Apply(RealSeconds, _input);
         BeforeFrame?.Invoke(this, _input);
         engine.Input.BeginFrame(_input, FrameStep);

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Kestrova.Platform.Engine;
 using Kestrova.Platform.Prefs;
+using Kestrova.Platform.UI;
 
 namespace Kestrova.Host;
 
@@ -22,6 +23,7 @@ public sealed class HeadlessRun
     private readonly InputScript? _script;
     private readonly List<ScriptPref> _startingStore = [];
     private double _lastFrameTime;
+    private int _checked;
 
     public HeadlessRun(GameEngine engine, CommandLine cli, InputScript? script)
     {
@@ -48,31 +50,63 @@ public sealed class HeadlessRun
     /// <summary>Plays the run; returns the number of faults (script steps that failed count as faults).</summary>
     public int Execute()
     {
+        if (_script is null || Monitor is null)
+        {
+            Host.BeforeFrame = (host, _) => EachFrame?.Invoke(host);
+            Host.Start(_cli.Scene, null);
+            Host.Run(_cli.Frames, _cli.Seconds);
+            return 0;
+        }
         if (Monkey is not null) RememberStore();
-        Host.FrameStarting = host => Monitor?.FrameStarts(host.RealSeconds);
-        Host.BeforeFrame = (host, _) =>
+        // Before each frame, on the interface as the player last saw it: look, let the monkey move, check that each
+        // widget a step operates is one the pointer could reach, then feed the steps due into the frame.
+        var player = new ScriptPlayer(_script, _engine);
+        Host.BeforeFrame = (host, frame) =>
         {
             EachFrame?.Invoke(host);
-            _lastFrameTime = host.RealSeconds;
-            if (Monitor is null) return;
-            var visible = Monitor.Observe(host.RealSeconds);
-            Monkey?.Plan(host.RealSeconds + HeadlessHost.FrameSeconds, visible);
+            double now = host.RealSeconds;
+            _lastFrameTime = now;
+            var visible = Monitor.Observe(now);
+            Monkey?.Plan(now, visible);
+            CheckReach(now);
+            player.Apply(now, frame);
         };
         try
         {
-            Host.Start(_cli.Scene, _script);
-            double? seconds = _cli.Seconds ?? (Monkey is not null && _cli.Frames is null ? MonkeySeconds : null);
-            Host.Run(_cli.Frames, seconds);
+            ScriptPlayer.ApplyPrefs(_script, _engine);
+            Host.Start(_cli.Scene, null);
+            double limit = _cli.Seconds ?? (_cli.Frames is not null ? double.PositiveInfinity
+                : Monkey is not null ? MonkeySeconds : _script.EndTime + HeadlessHost.DefaultSeconds);
+            while (!(_cli.Frames is { } f && Host.Frame >= f) && Host.RealSeconds < limit - 1e-9 && !player.QuitRequested)
+                Host.Step();
         }
-        catch (Exception e) when (Monitor is not null)
+        catch (Exception e)
         {
             Monitor.Crashed(e, Host.RealSeconds);
         }
-        if (Monitor is null) return 0;
         Monitor.Report();
         if (Monitor.Count > 0) _engine.Log.Warning(Monitor.Summary());
         if (_cli.RecordPath is { } path) Record(path);
         return Monitor.Count;
+    }
+
+    private static readonly HashSet<string> WidgetVerbs = ["click", "choose", "slider", "toggle", "type"];
+
+    /// <summary>A step that operates a widget by its path must name one the player could click there and then.</summary>
+    private void CheckReach(double now)
+    {
+        var actions = _script!.Actions;
+        List<Graphic>? hits = null;
+        for (; _checked < actions.Count && actions[_checked].Time <= now + 1e-9; _checked++)
+        {
+            var a = actions[_checked];
+            if (!WidgetVerbs.Contains(a.Verb)) continue;
+            var widget = _engine.Scenes.ActiveScene.Find(a.Args[0])?.GetComponent<Selectable>();
+            if (widget is not { Interactable: true, IsActiveAndEnabled: true }) continue;   // the player reports those
+            hits ??= _engine.Ui.HitOrder();
+            if (PointerReach.Point(_engine, widget, hits, out string? blocker) is null)
+                Monitor!.Unreachable($"line {a.Line} ({a.Verb} {ScriptText.Quote(a.Args[0])}): the pointer cannot reach it, {blocker} is in the way");
+        }
     }
 
     private void RememberStore()

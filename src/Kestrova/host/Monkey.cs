@@ -13,9 +13,10 @@ namespace Kestrova.Host;
 /// <summary>
 /// A random player. Before each frame it looks at what the player can see and, when its next move is due, picks
 /// one with its own seeded random source: click a widget, hold driving keys, set an axis, press a gear, camera or
-/// pause key, drag a slider, pick a drop-down entry, type into a text field, tap or drag the pointer, close the
-/// advert card, or wait. Every move is written as input-script lines into <see cref="Script"/>, which the host's
-/// script player plays from the next frame on, so the recorded script replays the run exactly.
+/// pause key, drag a slider, pick a drop-down entry, type into a text field, tap, drag or hold the pointer, close the
+/// advert card, or wait. It only operates widgets the pointer could reach. Every move is written as input-script
+/// lines into <see cref="Script"/>, which the run's script player plays in the same frame, so the recorded script
+/// replays the run exactly.
 /// </summary>
 public sealed class Monkey(GameEngine engine, InputScript script, int seed)
 {
@@ -24,6 +25,7 @@ public sealed class Monkey(GameEngine engine, InputScript script, int seed)
     private readonly Dictionary<string, int> _clicks = new(StringComparer.Ordinal);
     private readonly Dictionary<Graphic, double> _since = [];
     private readonly HashSet<Graphic> _seenNow = [];
+    private readonly Dictionary<Graphic, Vector2> _reach = [];
 
     /// <summary>How long a widget that came into view counts as new.</summary>
     public const double FreshSeconds = 4;
@@ -55,7 +57,7 @@ public sealed class Monkey(GameEngine engine, InputScript script, int seed)
     public int Seed => seed;
     public int Moves { get; private set; }
 
-    /// <summary>Chooses what happens at <paramref name="at"/> (the next frame's time) from the interface as it was laid out.</summary>
+    /// <summary>Chooses what happens at <paramref name="at"/> (this frame's time) from the interface as it was laid out.</summary>
     public void Plan(double at, IReadOnlyList<VisibleWidget> visible)
     {
         Watch(at, visible);
@@ -89,10 +91,14 @@ public sealed class Monkey(GameEngine engine, InputScript script, int seed)
         var sliders = new List<VisibleWidget>();
         var dropdowns = new List<VisibleWidget>();
         var fields = new List<VisibleWidget>();
+        _reach.Clear();
         foreach (var v in visible)
         {
-            if (v.Widget is Image { RaycastTarget: true } && Reachable(v, hits)) pressable.Add(v);
-            if (!v.Interactable || !Reachable(v, hits)) continue;
+            bool image = v.Widget is Image { RaycastTarget: true };
+            if (!image && !v.Interactable) continue;
+            if (PointerReach.Point(engine, v.Widget, hits, out _) is not { } point) continue;
+            _reach[v.Widget] = point;
+            if (image) { pressable.Add(v); continue; }
             switch (v.Widget)
             {
                 case Button or Toggle: clickable.Add(v); break;
@@ -151,21 +157,6 @@ public sealed class Monkey(GameEngine engine, InputScript script, int seed)
         for (int i = 0; i < list.Count; i++)
             if ((roll -= weights[i]) < 0) { _clicks[list[i].Path] = _clicks.GetValueOrDefault(list[i].Path) + 1; return list[i]; }
         return list[^1];
-    }
-
-    /// <summary>Whether a click at the widget's centre would reach it: the interface gives the pointer to the topmost
-    /// raycast target there, and only a widget that is that target itself reacts (an icon or lock drawn over a button
-    /// takes the click).</summary>
-    private static bool Reachable(VisibleWidget v, List<Graphic> hitOrder)
-    {
-        var r = v.Object.GetComponent<RectTransform>()!.Rect;
-        if (r.Width <= 0 || r.Height <= 0) return false;
-        foreach (var g in hitOrder)
-        {
-            if (g.Rect is not { } rt || rt.Scale < UiDump.MinScale || !rt.Rect.Contains(r.Center)) continue;
-            return g == v.Widget;
-        }
-        return false;
     }
 
     /// <summary>The path when it names this widget and no other active one; else null (the pointer is used).</summary>
@@ -276,7 +267,9 @@ public sealed class Monkey(GameEngine engine, InputScript script, int seed)
         return new Vector2(_random.Range(0, engine.Screen.Width), _random.Range(0, engine.Screen.Height)) / s;
     }
 
-    private static Vector2 Center(VisibleWidget v) => v.Object.GetComponent<RectTransform>()!.Rect.Center;
+    /// <summary>Where the pointer reaches the widget (its centre unless something covers that).</summary>
+    private Vector2 Center(VisibleWidget v) =>
+        _reach.TryGetValue(v.Widget, out var p) ? p : v.Object.GetComponent<RectTransform>()!.Rect.Center;
 
     /// <summary>Pointer down at a point (canvas units) this frame, up the next.</summary>
     private void TapAt(double at, Vector2 canvasPoint)
@@ -305,7 +298,7 @@ public sealed class Monkey(GameEngine engine, InputScript script, int seed)
     private void HoldOn(double at, VisibleWidget v)
     {
         var r = v.Object.GetComponent<RectTransform>()!.Rect;
-        var (x, y) = Pixels(r.Center);
+        var (x, y) = Pixels(Center(v));
         Add(at, "mouse", x, y);
         Add(at, "mousedown", "0");
         int frames = _random.Range(10, 150);

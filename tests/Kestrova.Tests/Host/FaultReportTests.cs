@@ -78,6 +78,21 @@ public class FaultReportTests
     }
 
     [Theory]
+    [InlineData("Canvas/Under", "line 1 (click Canvas/Under): the pointer cannot reach it, Canvas/Card is in the way")]
+    [InlineData("Canvas/Edge", null)]
+    [InlineData("Canvas/Late", null)]
+    public void A_step_on_a_widget_the_pointer_cannot_reach_is_a_fault(string path, string? message)
+    {
+        var (run, faults) = Play(PlayScenes.Covered, $"1 click {path}", "--seconds", "2");
+        using var _ = run.Host.Engine;
+        if (message is null) { Assert.Equal(0, faults); return; }
+        var fault = Assert.Single(run.Monitor!.Faults);
+        Assert.Equal(FaultKind.Unreachable, fault.Kind);
+        Assert.Equal(message, fault.Message);
+        Assert.Equal(["1.00  click Canvas/Under"], fault.LastInputs);
+    }
+
+    [Theory]
     [InlineData(PlayScenes.DeadEnd, 59.9, 0)]
     [InlineData(PlayScenes.DeadEnd, 70, 1)]
     [InlineData(PlayScenes.Trap, 70, 0)]

@@ -7,7 +7,7 @@ namespace Kestrova.Tests.Host;
 /// <summary>Small scenes for the play-testing tools: every kind of widget, a component that throws, a dead end.</summary>
 internal static class PlayScenes
 {
-    public const string Playground = "Playground", Faulty = "Faulty", DeadEnd = "DeadEnd", Trap = "Trap";
+    public const string Playground = "Playground", Faulty = "Faulty", DeadEnd = "DeadEnd", Trap = "Trap", Covered = "Covered";
 
     public static GameEngine Engine(int seed)
     {
@@ -21,6 +21,16 @@ internal static class PlayScenes
             var canvas = UiFactory.Canvas(s, "Canvas");
             UiFactory.Button(canvas, "Boom", "BOOM", Anchor.Center, Vector2.Zero, new Vector2(400, 120))
                 .OnClick.AddPersistentListener(() => throw new InvalidCastException("the button's handler broke"));
+        });
+        engine.Scenes.Register(Covered, s =>
+        {
+            // "Under" lies wholly below the card, "Edge" only half; "Late" is built under it but moved above it.
+            var canvas = UiFactory.Canvas(s, "Canvas");
+            UiFactory.Button(canvas, "Under", "UNDER", Anchor.Center, new Vector2(0, 0), new Vector2(300, 100));
+            UiFactory.Button(canvas, "Edge", "EDGE", Anchor.Center, new Vector2(500, 0), new Vector2(400, 100));
+            var late = UiFactory.Button(canvas, "Late", "LATE", Anchor.Center, new Vector2(0, 200), new Vector2(300, 100));
+            UiFactory.Panel(canvas, "Card", Anchor.Center, Vector2.Zero, new Vector2(1000, 600));
+            late.Transform.SetAsLastSibling();
         });
         return engine;
     }
