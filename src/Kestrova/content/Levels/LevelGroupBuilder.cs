@@ -39,7 +39,7 @@ public static class LevelGroupBuilder
     private sealed class Materials
     {
         public readonly Material Scenery = new(Color.White) { Name = "level scenery" };
-        public readonly Material Water = new(Color.Hex("#556f52").WithAlpha(0.85f), ShaderKind.Water) { Name = "pond" };
+        public readonly Material Water = new(Color.Hex("#4f6f66").WithAlpha(0.85f), ShaderKind.Water) { Name = "pond" };
         public readonly Material Obstacle = new(Color.White) { Name = "obstacle" };
         public readonly Material[] Cars = [.. CarColours.Select(c => new Material(c) { Name = "parked car" })];
     }
@@ -144,6 +144,8 @@ public static class LevelGroupBuilder
             ObstacleKind.Log => (LevelMeshes.Log, materials.Obstacle),
             _ => (LevelMeshes.Tree, materials.Obstacle),
         };
+        // Only cones move; the host may batch the rest with the scenery.
+        r.IsStatic = o.Kind != ObstacleKind.Cone;
         var c = go.AddComponent<BoxCollider>();
         c.Center = new Vector3(0, 0.5f, 0);
         if (o.Kind == ObstacleKind.Cone)
