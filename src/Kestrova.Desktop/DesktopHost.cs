@@ -33,6 +33,7 @@ public sealed class DesktopHost : IDisposable
     private readonly List<EngineNote> _notes = [];
     private bool _drewThisFrame, _captureThisFrame, _screenshotSaved;
     private double _clock;
+    private bool _mouseWasDown;
 
     /// <summary>Why no window can be opened here (null when one can be tried).</summary>
     public static string? WhyUnavailable() =>
@@ -109,12 +110,14 @@ public sealed class DesktopHost : IDisposable
             _engine.Screen.Width = w;
             _engine.Screen.Height = h;
 
-            var sim = _engine.Ads as AdvertSimulator;
-            bool blocked = sim is not null
-                           && AdvertOverlay.HandlePointer(sim, w, h, GetMousePosition(), IsMouseButtonPressed(MouseButton.Left));
             float dt = frame == 0 ? 1f / 60f : GetFrameTime();
-            var input = _input.Read(blocked);
+            var input = _input.Read();
             _options.BeforeFrame?.Invoke(input, _clock);
+            // An advert card covers everything: only its close button hears the pointer.
+            bool press = input.MouseButtons[0] && !_mouseWasDown;
+            _mouseWasDown = input.MouseButtons[0];
+            if (_engine.Ads is AdvertSimulator sim && AdvertOverlay.HandlePointer(sim, w, h, input.MousePosition, press))
+                Array.Clear(input.MouseButtons);
             _engine.Input.BeginFrame(input, dt);
             _clock += dt;
 
@@ -152,7 +155,7 @@ public sealed class DesktopHost : IDisposable
         {
             _renderer.Present(w, h);
             _ui.Draw(_engine, time);
-            if (_engine.Ads is AdvertSimulator sim) _ads.Draw(sim, w, h);
+            if (_engine.Ads is AdvertSimulator sim) _ads.Draw(sim, w, h, _engine.Input.MousePosition);
             if (_captureThisFrame) SaveScreenshot(_options.ScreenshotPath!);
         }
         EndDrawing();

@@ -42,8 +42,7 @@ internal sealed class InputReader
         return [.. list];
     }
 
-    /// <param name="pointerBlocked">An advert card covers the window: the game and its interface get no clicks.</param>
-    public InputFrame Read(bool pointerBlocked)
+    public InputFrame Read()
     {
         var f = _frame;
         f.KeysDown.Clear();
@@ -55,7 +54,7 @@ internal sealed class InputReader
         f.MousePosition = GetMousePosition();
         f.MouseDelta = GetMouseDelta();
         f.MouseWheel = GetMouseWheelMove();
-        for (int b = 0; b < 3; b++) f.MouseButtons[b] = !pointerBlocked && IsMouseButtonDown((MouseButton)b);
+        for (int b = 0; b < 3; b++) f.MouseButtons[b] = IsMouseButtonDown((MouseButton)b);
 
         _typed.Clear();
         for (int c = GetCharPressed(), guard = 0; c > 0 && guard < 64; c = GetCharPressed(), guard++)

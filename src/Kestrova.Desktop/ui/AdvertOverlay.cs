@@ -40,7 +40,7 @@ internal sealed class AdvertOverlay(TextPainter text)
         return true;
     }
 
-    public void Draw(AdvertSimulator ads, int screenWidth, int screenHeight)
+    public void Draw(AdvertSimulator ads, int screenWidth, int screenHeight, Vector2 mouse)
     {
         if (ads.BannerVisible && ads.Showing is null) DrawBanner(ads, screenWidth, screenHeight);
         if (ads.Showing is not { } placement) return;
@@ -78,7 +78,7 @@ internal sealed class AdvertOverlay(TextPainter text)
         var done = l.Progress with { Width = MathF.Max(l.Progress.Height, l.Progress.Width * Math.Clamp(1f - left / total, 0f, 1f)) };
         UiPainter.Panel(done, l.Progress.Height / 2, UiPainter.Rl(UiTheme.Accent), default, 0);
 
-        bool hover = CheckCollisionPointRec(GetMousePosition(), l.Close);
+        bool hover = CheckCollisionPointRec(mouse, l.Close);
         var cc = new Vector2(l.Close.X + l.Close.Width / 2, l.Close.Y + l.Close.Height / 2);
         DrawCircleV(cc, l.Close.Width / 2, new RlColor(0, 0, 0, hover ? 150 : 100));
         float a = l.Close.Width * 0.2f, th = MathF.Max(2f, l.Close.Width * 0.08f);

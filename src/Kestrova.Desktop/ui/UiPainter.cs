@@ -49,7 +49,7 @@ internal sealed class UiPainter(FontSet fonts, TextPainter text, GpuCache textur
         _scale = ui.ScaleFactor;
         foreach (var canvas in ui.Canvases())
             DrawNode(canvas.GameObject, new Vis(1f, Vector2.Zero, 1f), ui);
-        if (_openList is { } open) DrawOpenList(open);
+        if (_openList is { } open) DrawOpenList(open, engine.Input.MousePosition);
         foreach (var label in engine.Gui.Labels) DrawGuiLabel(label);
     }
 
@@ -225,7 +225,7 @@ internal sealed class UiPainter(FontSet fonts, TextPainter text, GpuCache textur
         else DrawTriangle(c + new Vector2(-cw / 2, -cw * 0.3f), c + new Vector2(0, cw * 0.3f), c + new Vector2(cw / 2, -cw * 0.3f), col);
     }
 
-    private void DrawOpenList(Dropdown d)
+    private void DrawOpenList(Dropdown d, Vector2 mouse)
     {
         var vis = new Vis(_openVis.Scale, _openVis.Origin, _openVis.Alpha);
         if (d.Options.Count == 0) return;
@@ -234,7 +234,6 @@ internal sealed class UiPainter(FontSet fonts, TextPainter text, GpuCache textur
         var all = new Rectangle(first.X, first.Y, first.Width, last.Y + last.Height - first.Y);
         float k = _scale * vis.Scale;
         Panel(all, 12f * k, Rl(EngineColor.Hex("#1a2130f5")), new RlColor(255, 255, 255, 50), MathF.Max(1f, 1.5f * k), shadow: true);
-        var mouse = GetMousePosition();
         for (int i = 0; i < d.Options.Count; i++)
         {
             var r = vis.Map(UiSystem.OptionRect(d, i), _scale);
