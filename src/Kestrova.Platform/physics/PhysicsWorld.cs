@@ -280,7 +280,8 @@ public sealed class PhysicsWorld : IPhysicsWorld
             if (c.IsTrigger) _triggers.Add(c);
             return;
         }
-        _triggers.Forget(c);
+        // A solid collider that is inside a volume stays inside while the world rebuilds around it.
+        _triggers.StopVolume(c);
         PhysicsBody target;
         if (owner is not null) target = _dynamic[owner];
         else if (!_static.TryGetValue(c, out target!))

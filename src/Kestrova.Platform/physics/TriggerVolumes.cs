@@ -58,6 +58,9 @@ internal sealed class TriggerVolumes(PhysicsWorld world)
             if (v.Inside.Remove(c)) _exits.Add((v.Collider, c));
     }
 
+    /// <summary>The collider is no longer a trigger: its own volume goes; the volumes it is in keep it.</summary>
+    public void StopVolume(Collider c) => _volumes.Remove(c);
+
     public void Clear()
     {
         _volumes.Clear();
