@@ -20,7 +20,7 @@ public delegate IReadOnlyList<LevelGroup> LevelSource(Scene scene, Region region
 /// </summary>
 public static class MissionScene
 {
-    public static void Build(Scene scene, Region region) => MinimalScene.Build(scene, region.SceneName);
+    public static void Build(Scene scene, Region region) => Build(scene, region, LevelGroupBuilder.Build);
 
     public static void Build(Scene scene, Region region, LevelSource levels)
     {
@@ -34,7 +34,9 @@ public static class MissionScene
         cam.FieldOfView = 55f;
         cam.FarClip = 800f;
         camera.Transform.Position = new Vector3(0, 6, -10);
+        var driving = camera.AddComponent<VehicleCamera>();
         var follow = camera.AddComponent<ParkingCamera>();
+        follow.driving = driving;
 
         var openBeam = BeamTexture(Color.Hex("#fff3c4"), "bay beam");
         var coveredBeam = BeamTexture(Color.Hex("#5fd17a"), "bay beam covered");
@@ -152,7 +154,6 @@ public static class MissionScene
             Collisions();
             Tooltip();
             PreDrive();
-            Gears();
             Corner();
             SuccessPanel();
             FailedPanel();
@@ -197,13 +198,13 @@ public static class MissionScene
 
         void PreDrive()
         {
-            var belt = UiFactory.Button(hud, "SeatbeltToggle", "SEAT BELT", Anchor.Bottom, new Vector2(-200, -260), Big,
+            var belt = UiFactory.Button(hud, "SeatbeltToggle", "SEAT BELT", Anchor.Bottom, new Vector2(-200, -330), Big,
                 ButtonStyle.Primary, UiTheme.ButtonText + 4);
             MenuText.Translate(belt, "hud_seat_belt");
             var beltScript = belt.GameObject.AddComponent<SeatbeltButtonTrigger>();
             belt.OnClick.AddPersistentListener(beltScript.SeatbeltFunction);
 
-            var start = UiFactory.Rect(hud, "Start", Anchor.Bottom, new Vector2(200, -260), Big);
+            var start = UiFactory.Rect(hud, "Start", Anchor.Bottom, new Vector2(200, -330), Big);
             var engine = UiFactory.Button(start, "Kill Engine Button ", "ENGINE", Anchor.Stretch, Vector2.Zero, Vector2.Zero,
                 ButtonStyle.Danger, UiTheme.ButtonText + 4);
             MenuText.Translate(engine, "hud_engine");
@@ -211,18 +212,6 @@ public static class MissionScene
             engineScript.SButton = beltScript;
             engineScript.sceneManager = manager.sceneManager;
             engine.OnClick.AddPersistentListener(engineScript.TurnEngineButtonOff);
-        }
-
-        void Gears()
-        {
-            var box = UiFactory.Panel(hud, "GearSelector", Anchor.BottomRight, new Vector2(-40, -300), new Vector2(120, 330)).GameObject;
-            var gears = box.AddComponent<GearSelector>();
-            gears.DriveButton = UiFactory.Button(box, "D", "D", Anchor.Top, new Vector2(0, 12), new Vector2(96, 96));
-            gears.ParkButton = UiFactory.Button(box, "P", "P", Anchor.Center, Vector2.Zero, new Vector2(96, 96));
-            gears.ReverseButton = UiFactory.Button(box, "R", "R", Anchor.Bottom, new Vector2(0, -12), new Vector2(96, 96));
-            gears.DriveButton.OnClick.AddPersistentListener(gears.Drive);
-            gears.ParkButton.OnClick.AddPersistentListener(gears.Park);
-            gears.ReverseButton.OnClick.AddPersistentListener(gears.Reverse);
         }
 
         void Corner()

@@ -112,8 +112,8 @@ public sealed class MissionSceneTests : IDisposable
         m.t0 = m.t1 = m.t2 = m.t3 = m.tFront = m.tBack = true;
         game.Frame();
         Assert.Equal(new Color(0, 1, 0, 1), m.ParkRenderer!.Material.Color);
-        game.Engine.Ui.Click("Canvas/GearSelector/P");
-        game.Frame();
+        game.Engine.Ui.Click("Driving Interface/Driving Controls/Gear P");
+        game.Frames(2);                    // the car takes the gear in its frame, the controller sees it in the next
         Assert.True(m.FinisheD);
         Assert.False(Car.EngineRunning);
         game.Seconds(0.5);
@@ -211,21 +211,28 @@ public sealed class MissionSceneTests : IDisposable
     }
 
     [Fact]
-    public void The_camera_offers_the_top_view_near_the_bay()
+    public void The_camera_button_steps_the_driving_views_and_offers_the_top_view_near_the_bay()
     {
         Load("PrototypeScene", 0);
-        var cam = game.Scene.FindObjectOfType<ParkingCamera>()!;
+        var offer = game.Scene.FindObjectOfType<ParkingCamera>()!;
+        var driving = game.Scene.FindObjectOfType<VehicleCamera>()!;
         var caption = At<Label>("Canvas/CameraButton/Text");
+        Assert.Single(game.Scene.FindObjectsOfType<VehicleCamera>());
         game.Frame();
-        Assert.False(cam.NearBay);
+        Assert.False(offer.NearBay);
         Assert.Equal("CAMERA", caption.Text);
+        game.Engine.Ui.Click("Canvas/CameraButton");
+        Assert.Equal(DrivingView.TopDown, driving.View);      // the next view after the chase view
+        game.Engine.Ui.Click("Canvas/CameraButton");
+        Assert.Equal(DrivingView.Hood, driving.View);
+
         Car.Transform.Position = new System.Numerics.Vector3(0, 0, 20);
-        game.Frame();
-        Assert.True(cam.NearBay);
+        game.Frames(2);
+        Assert.True(offer.NearBay);
         Assert.Equal("TOP VIEW", caption.Text);
         game.Engine.Ui.Click("Canvas/CameraButton");
-        game.Frames(60);
-        Assert.Equal(ParkingView.Top, cam.view);
-        Assert.True(cam.Transform.Position.Y > 12f);
+        Assert.Equal(DrivingView.TopDown, driving.View);
+        game.Frame();
+        Assert.Equal("CAMERA", caption.Text);
     }
 }
