@@ -235,4 +235,34 @@ public sealed class MissionSceneTests : IDisposable
         game.Frame();
         Assert.Equal("CAMERA", caption.Text);
     }
+
+    [Theory]
+    [InlineData("PrototypeScene", 12, 4)]
+    [InlineData("CityScene", 50, 12)]
+    [InlineData("CitySceneTT", 50, 21)]
+    [InlineData("SwampMap", 40, 9)]
+    [InlineData("SwampMapTT", 40, 39)]
+    public void The_real_scenes_hold_every_level_of_their_region_and_tune_the_controller_from_the_played_one(
+        string scene, int levels, int level)
+    {
+        game = new TestGame();
+        var region = Region.OfScene(scene)!;
+        game.Engine.Prefs.SetInt(region.LevelIdKey, level);
+        game.Engine.Resources.ContentFolder = Path.Combine(AppContext.BaseDirectory, "content");
+        Kestrova.Content.Vehicles.VehicleCatalog.Register(game.Engine);
+        game.Engine.Scenes.Register(scene, s => MissionScene.Build(s, region));
+        game.Engine.Scenes.LoadNow(scene);
+        game.Frame();
+        var loader = game.Scene.FindObjectOfType<LevelLoader>()!;
+        Assert.Equal(levels, loader.Levels!.Length);
+        Assert.Equal([level], loader.Levels.Select((l, i) => (l, i)).Where(p => p.l!.ActiveSelf).Select(p => p.i));
+        var m = Manager;
+        Assert.True(m.isDiamondRewarded);       // every level picked here is a diamond level
+        Assert.True(m.DiamondReward > 0);
+        Assert.True(m.CollisionScore0 > m.CollisionScore1 && m.CollisionScore1 > m.CollisionScore2 && m.CollisionScore2 > m.CollisionScore3);
+        Assert.True(m.CollisionLimit > 0);
+        if (region.TimeLimit) Assert.True(m.minutes * 59 + m.seconds > 0);
+        Assert.NotNull(Car);
+        Assert.Equal(loader.Levels[level]!.Transform.Find("Start")!.Position, Car.Transform.Position);
+    }
 }
