@@ -9,13 +9,28 @@ using Raylib = Raylib_cs.Raylib;
 //   resize   a few frames at 1280x720, then 1x1, 3600x2400, minimised, restored, 320x200, back to 1280x720
 //   advert   the advert simulator's card over the fixture, two seconds into its countdown
 //   effects  depth of field on the car, the frosted sign, distortion and grain on a lens in front of the camera
+//   sides    a camera looking along +Z at a red box on +X and a blue one on -X, nothing else
 string mode = args[0], shot = args[1];
 var engine = new GameEngine();
 engine.Scenes.Register(FixtureScene.Name, FixtureScene.Build);
-engine.Scenes.LoadNow(FixtureScene.Name);
+engine.Scenes.Register("Sides", scene =>
+{
+    var cam = scene.CreateObject("Camera");
+    cam.Tag = "MainCamera";
+    cam.AddComponent<Camera>();
+    foreach (var (x, color) in new[] { (2f, Color.Red), (-2f, Color.Blue) })
+    {
+        var box = scene.CreateObject(x > 0 ? "Right" : "Left");
+        box.Transform.Position = new System.Numerics.Vector3(x, 0, 8);
+        var r = box.AddComponent<MeshRenderer>();
+        r.Mesh = new MeshBuilder().Box(System.Numerics.Vector3.Zero, System.Numerics.Vector3.One, Color.White).ToMesh();
+        r.Material = new Material(color, ShaderKind.Unlit);
+    }
+});
+engine.Scenes.LoadNow(mode == "sides" ? "Sides" : FixtureScene.Name);
 var sizes = new List<string>();
 Action<int>? schedule = null;
-int frames = 28;
+int frames = mode == "sides" ? 3 : 28;
 switch (mode)
 {
     case "resize":

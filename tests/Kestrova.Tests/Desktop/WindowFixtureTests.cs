@@ -95,6 +95,28 @@ public sealed class WindowFixtureTests : IDisposable
     }
 }
 
+public sealed class WindowSidesTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "kestrova-sides-" + Guid.NewGuid().ToString("N"));
+
+    public WindowSidesTests() => Directory.CreateDirectory(_dir);
+    public void Dispose() { try { Directory.Delete(_dir, true); } catch (IOException) { } }
+
+    [WindowFact]
+    public void Plus_x_is_drawn_on_the_right_when_looking_along_plus_z()
+    {
+        string shot = Path.Combine(_dir, "sides.png");
+        var (exit, output) = WindowRun.Child("sides", shot);
+        Assert.True(exit == 0, output);
+        var pixels = Pixels.Load(shot);
+        bool Red(Color c) => c.R > 200 && c.G < 60 && c.B < 60;
+        bool Blue(Color c) => c.B > 200 && c.R < 60 && c.G < 60;
+        Assert.True(pixels.Count(640, 0, 640, 720, Red) > 1000, "the box on +X is not on the right");
+        Assert.Equal(0, pixels.Count(0, 0, 640, 720, Red));
+        Assert.True(pixels.Count(0, 0, 640, 720, Blue) > 1000, "the box on -X is not on the left");
+    }
+}
+
 public sealed class AdvertCardWindowTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "kestrova-advert-" + Guid.NewGuid().ToString("N"));
