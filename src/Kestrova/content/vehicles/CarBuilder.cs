@@ -100,7 +100,8 @@ public static class CarBuilder
     {
         var s = d.Spec;
         var mb = new MeshBuilder();
-        float L = s.BodySize.Z, W = s.BodySize.X, c = s.BodyClearance, h = s.BodySize.Y;
+        // The drawn body is a little narrower than the collision box, so the wheels stand out at its sides.
+        float L = s.BodySize.Z, W = MathF.Min(s.BodySize.X, s.Track + 0.06f), c = s.BodyClearance, h = s.BodySize.Y;
         float z0 = -L / 2f, z1 = L / 2f;
         Color paint = d.Paint, trim = d.Trim;
 
