@@ -132,7 +132,8 @@ public sealed class Rigidbody : Behaviour
             _velocity = Body.Velocity;
             _angularVelocity = Body.AngularVelocity;
         }
-        Body?.World.RemoveRigidbody(this);
+        // Also before its first physics step, when it has no body yet: otherwise it would get one while disabled.
+        PhysicsWorld.Of(Engine).RemoveRigidbody(this);
     }
 
     internal Vector3 StoredVelocity => _velocity;

@@ -2,6 +2,8 @@ using System.Globalization;
 using Kestrova.Content;
 using Kestrova.Host;
 using Kestrova.Platform.Engine;
+using Kestrova.Platform.Physics;
+using Kestrova.Platform.Vehicles;
 using Kestrova.Platform.UI;
 
 namespace Kestrova.Tests.Host;
@@ -66,5 +68,27 @@ public sealed class MonkeyFindingsTests : IDisposable
         Seconds(0.5);
         Assert.Equal("PrototypeScene", _engine.Scenes.ActiveScene.Name);
         Assert.Equal(0, _engine.Prefs.GetInt("LevelIDPrototype", -1));
+    }
+
+    [Fact]
+    public void Cars_hidden_on_the_garage_stand_are_not_simulated_and_the_one_shown_stays_on_it()
+    {
+        // Found by seed 1: every car but the first fell through the floor when browsed to ("fell out of the world and
+        // was put back on the road"), and the hidden ones flew out of bounds. They were hidden in the frame they were
+        // spawned, before their first physics step, and a rigidbody without a body yet stayed in the world.
+        _host.Start(GameScenes.MainMenu, _script);
+        Seconds(1);
+        var world = (PhysicsWorld)_engine.Physics;
+        Assert.Equal(3, world.BodyCount);   // the floor, the stand and the car on show
+        for (int i = 0; i < 3; i++)
+        {
+            Tap("Canvas/Garage/Next");
+            Seconds(5);
+            var shown = _engine.Scenes.ActiveScene.FindObjectOfType<Vehicle>()!;
+            Assert.InRange(shown.Transform.Position.Y, 0.1f, 0.6f);
+            Assert.InRange(shown.Transform.Position.X, -0.5f, 0.5f);
+            Assert.Equal(3, world.BodyCount);
+        }
+        Assert.DoesNotContain(_engine.Log.Entries, e => e.Level == LogLevel.Warning);
     }
 }
