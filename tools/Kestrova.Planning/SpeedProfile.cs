@@ -48,7 +48,8 @@ public sealed class SpeedProfile
             double kappa = Math.Abs(s[k].Curvature);
             return kappa > 1e-9 ? Math.Min(cap, Math.Sqrt(limits.LateralAcceleration / kappa)) : cap;
         }
-        double Ds(int k) => s[k].S - s[k - 1].S;
+        // Arc lengths summed arc by arc can put a cusp's second sample a rounding step behind its first.
+        double Ds(int k) => Math.Max(0, s[k].S - s[k - 1].S);
 
         int cusps = 0;
         for (int i = 0; i < n; i++)

@@ -28,6 +28,16 @@ public class SpeedProfileTests
             "5 m forward, cusp, 5 m reverse", [new(1, 0, 5), new(-1, 0.2, 5)],
             RestToRest(5, Limits.ForwardSpeed) + RestToRest(5, Math.Min(Limits.ReverseSpeed, CurveCap(5))) + Limits.ShiftTime
         },
+        {
+            // A planned path whose summed arc lengths land the cusp's second sample a rounding step behind the first.
+            "reverse in six arcs, cusp, forward",
+            [
+                new(-1, 0, 0.6), new(-1, 0.10006280164876809, 0.6), new(-1, 0.20012560329753618, 0.6),
+                new(-1, 0.10006280164876809, 1.7999999999999998), new(-1, 0, 0.6), new(-1, 0.20012560329753618, 2.8462619368617705),
+                new(-1, -0.20012560329753618, 7.3641754825359405), new(1, 0.20012560329753618, 5.159918612475718),
+            ],
+            RestToRest(14.41043741939771, Limits.ReverseSpeed) + RestToRest(5.159918612475718, Limits.ForwardSpeed) + Limits.ShiftTime
+        },
     };
 
     [Theory]
