@@ -92,7 +92,7 @@ public static class LevelRun
 
         int collisions = manager.CollisionCount;
         int stars = manager.FinisheD ? engine.Prefs.GetInt(region.StarKey(level)) : 0;
-        double mission = manager.minuteTimer * 59 + manager.secondTimer;
+        double clock = manager.minuteTimer * 59 + manager.secondTimer;
         string? why = manager.FinisheD ? null
             : manager.timeFailed || (manager.Failed && region.TimeLimit && collisions < manager.CollisionLimit) ? "the countdown ran out"
             : manager.Failed ? $"failed after {collisions} collisions"
@@ -100,7 +100,7 @@ public static class LevelRun
             : pilot.State == AutopilotState.Parked ? $"stopped in neutral but the bay is not covered ({Flags(manager)}; {Offset(data, model, ToLevel(Autopilot.RearAxleOf(vehicle, model)))})"
             : $"not parked after {MaxSeconds:0} s";
         if (spawnNote is not null) why = why is null ? spawnNote : $"{why}; {spawnNote}";
-        return Result(manager.FinisheD, collisions, stars, pilot.DrivingSeconds, mission, pilot.Replans, why);
+        return Result(manager.FinisheD, collisions, stars, pilot.DrivingSeconds, clock, pilot.Replans, why);
     }
 
     private static string Flags(ParkingManager m)
