@@ -91,8 +91,9 @@ public sealed class PathHint : Behaviour, IUpdate
         else Show(scene, group);
     }
 
+    /// <summary>The scene's hint, shown or hidden.</summary>
     public static PathHint? Find(Scene scene) =>
-        scene.FindObjectsOfType<PathHint>().FirstOrDefault(h => !h.IsDestroyed);
+        scene.AllObjects().Where(go => go.Name == ObjectName && !go.IsDestroyed).Select(go => go.GetComponent<PathHint>()).FirstOrDefault(h => h is not null);
 
     protected override void Start()
     {
