@@ -138,7 +138,7 @@ public static class MissionScene
     /// <summary>The mission screen: HUD, panels and pause menu, wired to the mission components.</summary>
     sealed class MissionScreen(Scene scene, Region region, ParkingManager manager, TooltipSystem tooltips, ParkingCamera camera)
     {
-        static readonly Vector2 Big = new(360, 120);
+        static readonly Vector2 Big = new(340, 120);
         GameObject hud = null!, panels = null!;
         MenuHandler menu = null!;
         SuccessMenu success = null!;
@@ -198,13 +198,13 @@ public static class MissionScene
 
         void PreDrive()
         {
-            var belt = UiFactory.Button(hud, "SeatbeltToggle", "SEAT BELT", Anchor.Bottom, new Vector2(-200, -330), Big,
+            var belt = UiFactory.Button(hud, "SeatbeltToggle", "SEAT BELT", Anchor.Bottom, new Vector2(-190, -50), Big,
                 ButtonStyle.Primary, UiTheme.ButtonText + 4);
             MenuText.Translate(belt, "hud_seat_belt");
             var beltScript = belt.GameObject.AddComponent<SeatbeltButtonTrigger>();
             belt.OnClick.AddPersistentListener(beltScript.SeatbeltFunction);
 
-            var start = UiFactory.Rect(hud, "Start", Anchor.Bottom, new Vector2(200, -330), Big);
+            var start = UiFactory.Rect(hud, "Start", Anchor.Bottom, new Vector2(190, -50), Big);
             var engine = UiFactory.Button(start, "Kill Engine Button ", "ENGINE", Anchor.Stretch, Vector2.Zero, Vector2.Zero,
                 ButtonStyle.Danger, UiTheme.ButtonText + 4);
             MenuText.Translate(engine, "hud_engine");
