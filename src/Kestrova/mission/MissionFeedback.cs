@@ -22,6 +22,9 @@ public class MissionFeedback : Behaviour, IUpdate
 
     public void Update()
     {
+        // The renderer shakes the view while seconds are left; they run out here.
+        if (shakeCamera is not null && shakeCamera.ShakeSeconds > 0f)
+            shakeCamera.ShakeSeconds = MathF.Max(0f, shakeCamera.ShakeSeconds - Time.UnscaledDeltaTime);
         if (manager is null) return;
         if (manager.CollisionCount > _collisions)
         {

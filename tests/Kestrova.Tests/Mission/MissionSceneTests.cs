@@ -186,6 +186,8 @@ public sealed class MissionSceneTests : IDisposable
         var sounds = Drain();
         Assert.Contains(SoundEffect.Knock, sounds);
         Assert.True(Camera.Main(game.Scene)!.ShakeSeconds > 0f);
+        game.Seconds(0.5);
+        Assert.Equal(0f, Camera.Main(game.Scene)!.ShakeSeconds);   // a short shake, not for good
 
         game.Seconds(12.5);
         Assert.Equal(10, Drain().Count(s => s == SoundEffect.Beep));
