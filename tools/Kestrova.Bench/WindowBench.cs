@@ -188,8 +188,7 @@ public static class WindowBench
         string output = Str(args, "--out") ?? throw new ArgumentException("shot needs --out FILE");
         string sceneName = Str(args, "--scene") ?? FixtureScene.Name;
         var size = (Str(args, "--size") ?? "1280x720").Split('x');
-        using var engine = new GameEngine();
-        GameScenes.Register(engine);
+        using var engine = GameSetup.Create(new GameOptions(InMemoryPrefs: true, QuietLog: false));
         engine.Scenes.LoadNow(sceneName);
         engine.Quality.Level = Int(args, "--quality", 3);
         int code = DesktopHost.Run(engine, new DesktopOptions

@@ -122,7 +122,7 @@ internal static class ShaderSource
                 vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
                 // Scene colours are authored as albedo: a sunlit top face comes out near its own colour,
                 // a face in shadow at a little over half of it.
-                rgb = base.rgb * (ambient * 0.6 + sunColor * diffuse * mix(0.3, 1.0, shadow) * 0.78);
+                rgb = base.rgb * (ambient * 0.65 + sunColor * diffuse * mix(0.38, 1.0, shadow) * 0.76);
                 if (water > 0.5) {
                     vec3 v = normalize(viewPos - fragPos);
                     vec3 h = normalize(v - sunDir);
