@@ -7,7 +7,8 @@ using Kestrova.Soak;
 // The monkey over a list of seeds, one process per seed, headless and in release:
 //   dotnet run -c Release --project tools/Kestrova.Soak -- --seeds 1,2,3 --minutes 60 [--out DIR] [--keep]
 // Per seed and minute of game time: frame cost (median, 99th percentile, worst), live objects and behaviours,
-// physics bodies, tweens, routines, advert listeners, managed memory after a full collection, open store handles.
+// physics bodies, tweens, routines, advert listeners, managed memory after a full collection (the monkey's own record
+// of inputs is part of it: the last column counts them), open store handles and all open files.
 // Exit code 1 when any run had a fault; its recorded script replays it.
 var seeds = new List<int> { 1, 2, 3 };
 double minutes = 60;

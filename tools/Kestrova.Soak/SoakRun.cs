@@ -12,7 +12,7 @@ namespace Kestrova.Soak;
 public sealed record MinuteSample(
     int Minute, string Scene, int SceneLoads, double MedianMs, double P99Ms, double MaxMs,
     int Objects, int Behaviours, int Bodies, int Tweens, int Routines, int AdListeners,
-    double ManagedMb, int PrefsHandles, int OpenFiles, int Faults);
+    double ManagedMb, int PrefsHandles, int OpenFiles, int Faults, int Inputs);
 
 /// <summary>The end of one seed's run.</summary>
 public sealed record SoakResult(int Seed, long Frames, int Moves, int Faults, List<string> FaultReports, string Record);
@@ -82,7 +82,7 @@ public static class SoakRun
             minute, engine.Scenes.ActiveScene.Name, loads, Pct(0.5), Pct(0.99), ticks.Count == 0 ? 0 : Ms(ticks[^1]),
             engine.Scenes.ActiveScene.ObjectCount, engine.LiveBehaviours, (engine.Physics as PhysicsWorld)?.BodyCount ?? 0,
             engine.Tweens.Count, engine.RunningRoutines, (engine.Ads as AdvertSimulator)?.ListenerCount ?? 0,
-            managed / (1024.0 * 1024.0), prefs, files, run.Monitor?.Count ?? 0);
+            managed / (1024.0 * 1024.0), prefs, files, run.Monitor?.Count ?? 0, run.Monkey?.Script.Actions.Count ?? 0);
     }
 
     /// <summary>Open file descriptors of this process, and how many of them are the preference store's files.</summary>
