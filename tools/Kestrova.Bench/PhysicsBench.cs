@@ -10,7 +10,7 @@ namespace Kestrova.Bench;
 
 /// <summary>
 /// One physics fixed step of a ride-like scene, single-threaded: the player's car at speed and 60 boxes driven
-/// along four lanes of a 2 km road mesh (4 m × 10 m quads), plus 20 trigger gates.
+/// along four lanes of a 2 km road (a triangle mesh of 4 m × 10 m quads, then box slabs), plus 20 trigger gates.
 /// </summary>
 public static class PhysicsBench
 {
@@ -22,15 +22,34 @@ public static class PhysicsBench
 
     public static void Run(string[] args)
     {
+        Measure(meshRoad: true);
+        Measure(meshRoad: false);
+    }
+
+    private static void Measure(bool meshRoad)
+    {
         using var engine = new GameEngine(seed: 1);
         engine.Log.ToConsole = false;
         VehicleCatalog.Register(engine);
         engine.Scenes.Register("Road", scene =>
         {
             var road = scene.CreateObject("Road");
-            var mb = new MeshBuilder();
-            mb.HeightField(-12, -100, 12, 1900, 6, 200, (x, z) => 0.02f * MathF.Sin(z * 0.05f), (_, _, _) => Color.White);
-            road.AddComponent<MeshCollider>().Mesh = mb.ToMesh("Road");
+            if (meshRoad)
+            {
+                var mb = new MeshBuilder();
+                mb.HeightField(-12, -100, 12, 1900, 6, 200, (x, z) => 0.02f * MathF.Sin(z * 0.05f), (_, _, _) => Color.White);
+                road.AddComponent<MeshCollider>().Mesh = mb.ToMesh("Road");
+            }
+            else
+            {
+                // The ride's segments: flat road slabs as boxes, 100 m each.
+                for (int k = 0; k < 20; k++)
+                {
+                    var slab = new GameObject("Slab " + k, road);
+                    slab.Transform.Position = new Vector3(0, -0.5f, -50f + 100f * k);
+                    slab.AddComponent<BoxCollider>().Size = new Vector3(24, 1, 100);
+                }
+            }
             for (int i = 0; i < 60; i++)
             {
                 var car = scene.CreateObject("Traffic " + i);
@@ -76,10 +95,12 @@ public static class PhysicsBench
                 if (i >= 200) frame.Add(us);
             }
         }
-        Console.WriteLine($"physics step (car + 60 bodies + 20 triggers, road mesh): {step}");
+        string road = meshRoad ? "road mesh of 4 m × 10 m quads" : "road of 100 m box slabs";
+        Console.WriteLine($"physics step (car + 60 bodies + 20 triggers, {road}): {step}");
         Console.WriteLine($"whole frame with one fixed step: {frame}");
         var traffic = engine.Scenes.ActiveScene.FindObjectsOfType<Cruise>().Select(c => c.Transform).ToList();
         Console.WriteLine($"after {1500 * 0.02f:F0} s: player at {player.ForwardSpeedKmh:F0} km/h, {physics.BodyCount} bodies, " +
-            $"{traffic.Count(t => t.Position.Y > 0.3f && t.Up.Y > 0.9f)} of {traffic.Count} boxes upright on the road");
+            $"{traffic.Count(t => t.Position.Y > 0.3f && t.Up.Y > 0.9f)} of {traffic.Count} boxes upright on the road, " +
+            $"{traffic.Count(t => t.Position.Y < 0f)} below it");
     }
 }

@@ -24,7 +24,10 @@ public abstract class Collider : Behaviour
     /// <summary>Offset of the shape in the object's own axes (before scale).</summary>
     public Vector3 Center { get => _center; set { _center = value; Changed(); } }
 
-    /// <summary>Coulomb friction; a body with several colliders uses the highest.</summary>
+    /// <summary>
+    /// Coulomb friction. A body with several colliders uses the highest of them, and two bodies in contact use the
+    /// higher of their two values (so a frictionless box still grips a rough road).
+    /// </summary>
     public float Friction { get => _friction; set { _friction = value; Changed(); } }
     public float Restitution { get => _restitution; set { _restitution = value; Changed(); } }
 
