@@ -297,6 +297,9 @@ public static class MissionScene
             var exit = MenuText.Translate(UiFactory.Button(panel, "MainMenuButton", "MAIN MENU", Anchor.Bottom, new Vector2(-170, -40),
                 new Vector2(300, 96)), "failure_main_menu");
             exit.OnClick.AddPersistentListener(success.ExitButton);
+            var hint = MenuText.Translate(UiFactory.Button(panel, "HintButton", "HINT", Anchor.Bottom, new Vector2(0, -150),
+                new Vector2(240, 64), fontSize: 28), "hud_hint");
+            hint.OnClick.AddPersistentListener(() => PathHint.ShowAfterRestart(scene));
         }
 
         void DiamondPanel()
@@ -360,6 +363,11 @@ public static class MissionScene
                 new Vector2(300, 70), fontSize: 28), "mission_discord");
             discord.Color = Color.Hex("#5865f2");
             discord.OnClick.AddPersistentListener(menu.DiscordButton);
+            var hint = MenuText.Translate(UiFactory.Button(panel, "HintButton", "HINT", Anchor.Bottom, new Vector2(-330, -30),
+                new Vector2(260, 70), fontSize: 28), "hud_hint");
+            hint.OnClick.AddPersistentListener(() => PathHint.Toggle(scene));
+            hint.OnClick.AddPersistentListener(menu.ResumeGame);
+            hint.OnClick.AddPersistentListener(() => menu.SetFalse(panel));
 
             pauseButton.OnClick.AddPersistentListener(menu.PauseGame);
             pauseButton.OnClick.AddPersistentListener(() => menu.SetTrue(panel));

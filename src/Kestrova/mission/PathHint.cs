@@ -81,6 +81,23 @@ public sealed class PathHint : Behaviour, IUpdate
         return hint;
     }
 
+    /// <summary>
+    /// Starts the level again with the hint shown from its start: what a player asks for on the failure panel,
+    /// where the car has stopped for good.
+    /// </summary>
+    public static void ShowAfterRestart(Scene scene)
+    {
+        var engine = scene.Engine;
+        string name = scene.Name;
+        void Loaded(Scene fresh)
+        {
+            engine.Scenes.SceneLoaded -= Loaded;
+            if (fresh.Name == name) Show(fresh);
+        }
+        engine.Scenes.SceneLoaded += Loaded;
+        engine.Scenes.LoadScene(name);
+    }
+
     /// <summary>Hides the hint of this scene, if one is shown.</summary>
     public static void Hide(Scene scene) => Find(scene)?.GameObject.SetActive(false);
 

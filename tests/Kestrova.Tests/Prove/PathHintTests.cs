@@ -59,13 +59,7 @@ public class PathHintTests
         var scene = mission.Engine.Scenes.ActiveScene;
         var hint = PathHint.Show(scene);
         Assert.NotNull(hint);
-        var clock = Stopwatch.StartNew();
-        while ((hint.Planning || hint.Route is null) && clock.Elapsed.TotalSeconds < 20)
-        {
-            mission.Host.Step();
-            Thread.Sleep(1);
-        }
-        var route = Assert.IsType<PlannedPath>(hint.Route);
+        var route = Planned(mission, hint);
         var level = Kestrova.Content.Levels.LevelCatalog.Load(Region.Prototype, LevelRun.ContentFolder).Levels[0];
         var model = Autopilot.ModelOf(mission.Car!.Spec);
         Assert.True(LevelPlanning.Goal(level.Bay, model).Contains(route.End));
@@ -81,5 +75,55 @@ public class PathHintTests
         Assert.False(hint.GameObject.ActiveSelf);
         Assert.Same(hint, PathHint.Show(scene));
         Assert.True(hint.GameObject.ActiveSelf);
+    }
+
+    private static PlannedPath Planned(MissionRun mission, PathHint hint)
+    {
+        var clock = Stopwatch.StartNew();
+        while ((hint.Planning || hint.Route is null) && clock.Elapsed.TotalSeconds < 20)
+        {
+            mission.Host.Step();
+            Thread.Sleep(1);
+        }
+        return Assert.IsType<PlannedPath>(hint.Route);
+    }
+
+    [Fact]
+    public void The_pause_menu_hint_button_shows_the_hint_and_goes_back_to_the_game()
+    {
+        using var mission = MissionRun.Load(Region.Prototype, 1, 5);
+        var engine = mission.Engine;
+        engine.Ui.Click("Canvas/PauseButton");
+        mission.Host.Step();
+        Assert.Equal(0f, engine.Time.TimeScale);
+        engine.Ui.Click("PauseMenu/HintButton");
+        mission.Host.Step();
+        Assert.Equal(1f, engine.Time.TimeScale);
+        Assert.Null(engine.Scenes.ActiveScene.Find("PauseMenu"));
+        var hint = PathHint.Find(engine.Scenes.ActiveScene);
+        Assert.NotNull(hint);
+        Planned(mission, hint);
+        Assert.NotNull(hint.GameObject.GetComponent<MeshRenderer>()?.Mesh);
+    }
+
+    [Fact]
+    public void The_failure_panel_hint_button_starts_the_level_again_with_the_hint_from_its_start()
+    {
+        using var mission = MissionRun.Load(Region.Prototype, 1, 5);
+        var engine = mission.Engine;
+        mission.Manager!.CollisionFailed();
+        for (int i = 0; i < 50; i++) mission.Host.Step();
+        engine.Ui.Click("FailedPanel/HintButton");
+        for (int i = 0; i < 5; i++) mission.Host.Step();
+
+        var scene = engine.Scenes.ActiveScene;
+        Assert.Equal("PrototypeScene", scene.Name);
+        Assert.Null(scene.Find("FailedPanel"));
+        var hint = PathHint.Find(scene);
+        Assert.NotNull(hint);
+        var route = Planned(mission, hint);
+        var car = Kestrova.Platform.Vehicles.VehicleController.Of(engine).Player!;
+        Assert.True(route.Start.DistanceTo(Autopilot.RearAxleOf(car, Autopilot.ModelOf(car.Spec))) < 0.05);
+        Assert.Equal(1, engine.Prefs.GetInt(Region.Prototype.LevelIdKey));
     }
 }
