@@ -41,11 +41,10 @@ public static class SoakRun
             var frameTicks = new List<long>(FramesPerMinute);
             int loads = 0;
             engine.Scenes.SceneLoaded += _ => loads++;
-            long last = 0;
+            long ready = 0;
             run.EachFrame = host =>
             {
-                long now = Stopwatch.GetTimestamp();
-                if (last != 0) frameTicks.Add(now - last);
+                if (ready != 0) frameTicks.Add(Stopwatch.GetTimestamp() - ready);
                 if (host.Frame > 0 && host.Frame % FramesPerMinute == 0)
                 {
                     var sample = Sample(engine, run, (int)(host.Frame / FramesPerMinute), loads, frameTicks);
@@ -53,10 +52,10 @@ public static class SoakRun
                     stdout.Flush();
                     frameTicks.Clear();
                     loads = 0;
-                    now = Stopwatch.GetTimestamp();   // the readings above are not part of any frame
                 }
-                last = now;
             };
+            // A frame's cost is the engine's frame: from its input being fed to the next frame's start.
+            run.FrameReady = _ => ready = Stopwatch.GetTimestamp();
             faults = run.Execute();
             if (frameTicks.Count > 0)
             {

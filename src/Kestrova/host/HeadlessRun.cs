@@ -44,15 +44,19 @@ public sealed class HeadlessRun
     public FaultMonitor? Monitor { get; }
     public Monkey? Monkey { get; }
 
-    /// <summary>Called before each frame, before anything else looks at it (the soak command times frames here).</summary>
+    /// <summary>Called before each frame, before anything else looks at it (the soak command reads the clock here).</summary>
     public Action<HeadlessHost>? EachFrame { get; set; }
+
+    /// <summary>Called when the frame's input is fed and the engine's own frame begins: the time from here to the
+    /// next <see cref="EachFrame"/> is the game's, without the monitor's look and the monkey's planning.</summary>
+    public Action<HeadlessHost>? FrameReady { get; set; }
 
     /// <summary>Plays the run; returns the number of faults (script steps that failed count as faults).</summary>
     public int Execute()
     {
         if (_script is null || Monitor is null)
         {
-            Host.BeforeFrame = (host, _) => EachFrame?.Invoke(host);
+            Host.BeforeFrame = (host, _) => { EachFrame?.Invoke(host); FrameReady?.Invoke(host); };
             Host.Start(_cli.Scene, null);
             Host.Run(_cli.Frames, _cli.Seconds);
             return 0;
@@ -70,6 +74,7 @@ public sealed class HeadlessRun
             Monkey?.Plan(now, visible);
             CheckReach(now);
             player.Apply(now, frame);
+            FrameReady?.Invoke(host);
         };
         try
         {
