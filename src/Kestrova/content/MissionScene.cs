@@ -142,6 +142,7 @@ public static class MissionScene
         GameObject hud = null!, panels = null!;
         MenuHandler menu = null!;
         SuccessMenu success = null!;
+        PanelTranslator hiddenTexts = null!;
 
         public void Build()
         {
@@ -150,6 +151,7 @@ public static class MissionScene
             var menus = scene.CreateObject("Mission Menus");
             menu = menus.AddComponent<MenuHandler>();
             success = menus.AddComponent<SuccessMenu>();
+            hiddenTexts = menus.AddComponent<PanelTranslator>();
             Clock();
             Collisions();
             Tooltip();
@@ -289,8 +291,9 @@ public static class MissionScene
             manager.FailedMenu = panel;
             MenuText.Add(panel, "Title", "failure_title", "MISSION FAILED", UiTheme.Heading, Anchor.Top, new Vector2(0, 36),
                 new Vector2(760, 70), color: UiTheme.Danger, bold: true);
-            manager.FailHeader = MenuText.Add(panel, "FailHeader", "failure_collisions", "Too many collisions!", UiTheme.Hud - 4,
+            manager.FailHeader = UiFactory.Text(panel, "FailHeader", "Too many collisions!", UiTheme.Hud - 4,
                 Anchor.Top, new Vector2(0, 140), new Vector2(760, 60));
+            hiddenTexts.labels.Add((manager.FailHeader, "failure_collisions"));
             var restart = MenuText.Translate(UiFactory.Button(panel, "RestartButton", "TRY AGAIN", Anchor.Bottom, new Vector2(170, -40),
                 new Vector2(300, 96), ButtonStyle.Primary), "failure_retry");
             restart.OnClick.AddPersistentListener(menu.RestartLevel);

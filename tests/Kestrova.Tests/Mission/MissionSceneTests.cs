@@ -267,4 +267,18 @@ public sealed class MissionSceneTests : IDisposable
         Assert.NotNull(Car);
         Assert.Equal(loader.Levels[level]!.Transform.Find("Start")!.Position, Car.Transform.Position);
     }
+
+    [Theory]
+    [InlineData("de", "Deine Zeit ist vorbei.", "Zu viele Kollisionen!")]
+    [InlineData("en", "Your time is over.", "Too many collisions!")]
+    public void The_failure_panel_keeps_the_time_up_header_and_otherwise_shows_its_translated_one(string lang, string timeUp, string authored)
+    {
+        Load("CitySceneTT", 0, lang: lang);
+        Assert.Equal(authored, At<Label>("Panels/FailedPanel/FailHeader").Text);
+        Manager.minutes = 0;
+        Manager.seconds = 0.5f;
+        game.Seconds(2);
+        Assert.True(game.Scene.Find("Panels/FailedPanel") is { ActiveSelf: true });
+        Assert.Equal(timeUp, At<Label>("Panels/FailedPanel/FailHeader").Text);
+    }
 }
