@@ -231,7 +231,7 @@ public static class MissionScene
 
         void SuccessPanel()
         {
-            var panel = UiFactory.Panel(panels, "SuccessPanel", Anchor.Center, Vector2.Zero, new Vector2(900, 720)).GameObject;
+            var panel = UiFactory.Panel(panels, "SuccessPanel", Anchor.Center, new Vector2(0, 70), new Vector2(900, 720)).GameObject;
             panel.SetActive(false);
             manager.SuccessMenu = panel;
             MenuText.Add(panel, "Title", "success_title", "LEVEL COMPLETE", UiTheme.Heading, Anchor.Top, new Vector2(0, 30),
@@ -307,7 +307,7 @@ public static class MissionScene
 
         void DiamondPanel()
         {
-            var panel = UiFactory.Panel(panels, "DiamondPanel", Anchor.Top, new Vector2(0, 40), new Vector2(760, 200)).GameObject;
+            var panel = UiFactory.Panel(panels, "DiamondPanel", Anchor.Top, new Vector2(0, 16), new Vector2(760, 190)).GameObject;
             panel.SetActive(false);
             manager.DiamondRewardMenu = panel;
             UiFactory.Picture(panel, "Gem", MenuArt.Gem, Anchor.Left, new Vector2(24, 0), new Vector2(120, 120));
