@@ -46,7 +46,8 @@ public sealed class PlannedPath
             int n = Math.Max(1, (int)Math.Ceiling(a.Length / step - 1e-9));
             for (int k = 1; k <= n; k++)
             {
-                double s = a.Length * k / n;
+                // The last sample sits exactly at the arc's end, so a cusp's two samples share one arc length.
+                double s = k == n ? a.Length : a.Length * k / n;
                 list.Add(new PathSample(a.At(p, s), a.Direction, a.Curvature, s0 + s));
             }
             p = a.End(p);

@@ -21,6 +21,23 @@ public class LevelProofTests
         Assert.Empty(failures);
     }
 
+    /// <summary>The autopilot drives a proof by its speed profile: every speed must be a number.</summary>
+    [Theory]
+    [MemberData(nameof(LevelFiles.Regions), MemberType = typeof(LevelFiles))]
+    public void Every_stored_path_has_a_speed_profile_the_autopilot_can_follow(string region)
+    {
+        var file = LevelFiles.Of(region);
+        foreach (var level in file.Levels)
+            for (int i = 0; i < file.Cars.Count; i++)
+            {
+                var path = Proofs.Decode(level.Proof[i], Proofs.Problem(level, file.Cars[i]).Start);
+                var profile = SpeedProfile.Build(path, PursuitSettings.Default.Limits);
+                Assert.All(profile.Speeds, v => Assert.True(double.IsFinite(v) && v >= 0, $"level {level.Number}, {file.Cars[i].Id}: speed {v}"));
+                for (int k = 1; k < profile.Samples.Count; k++)
+                    Assert.True(profile.Samples[k].S >= profile.Samples[k - 1].S, $"level {level.Number}, {file.Cars[i].Id}: arc length falls at sample {k}");
+            }
+    }
+
     /// <summary>Where a proof parks each car, its body covers the four corner volumes, its nose the front volume and its tail the back volume.</summary>
     [Theory]
     [MemberData(nameof(LevelFiles.Regions), MemberType = typeof(LevelFiles))]
