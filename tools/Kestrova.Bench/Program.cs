@@ -4,6 +4,7 @@ using Kestrova.Bench;
 var verbs = new Dictionary<string, Action<string[]>>
 {
     ["engine"] = EngineBench.Run,
+    ["ride"] = RideBench.Run,
     ["vehicles"] = VehicleBench.Table,
     ["window"] = WindowBench.Run,
     ["window-child"] = WindowBench.RunChild,

@@ -76,8 +76,31 @@ internal static class CountrysideSegment
             b.Cylinder(Vector3.Zero, 0.7f, 1.2f, 8, RoadColors.Wheat.Scaled(0.95f));
             b.Transform = saved;
         }
+        Tractor(b, new Vector3(TractorX, 0f, TractorZ));
         return b.ToMesh("countryside scenery");
     });
+
+    private const float TractorX = RoadLayout.CarriagewayEdge + 0.9f, TractorZ = 255f;
+
+    /// <summary>A tractor with a hay trailer, waiting on the hard shoulder.</summary>
+    private static void Tractor(MeshBuilder b, Vector3 at)
+    {
+        var green = Color.Hex("#3d8a3a");
+        b.Box(at + new Vector3(0, 1.0f, 1.6f), new(1.5f, 1.0f, 2.0f), green);
+        b.Box(at + new Vector3(0, 2.0f, 0.9f), new(1.3f, 1.3f, 1.2f), Color.Hex("#27303b"));
+        b.Box(at + new Vector3(0, 2.7f, 0.9f), new(1.45f, 0.1f, 1.35f), green);
+        foreach (float s in new[] { -1f, 1f })
+        {
+            var saved = b.Transform;
+            b.Transform = Matrix4x4.CreateFromQuaternion(Quaternion.CreateFromYawPitchRoll(0f, 0f, MathF.PI / 2f)) * Matrix4x4.CreateTranslation(at + new Vector3(s * 0.85f, 0.75f, 0.6f));
+            b.Cylinder(Vector3.Zero, 0.75f, 0.45f, 10, Color.Hex("#1d1e20"));
+            b.Transform = Matrix4x4.CreateFromQuaternion(Quaternion.CreateFromYawPitchRoll(0f, 0f, MathF.PI / 2f)) * Matrix4x4.CreateTranslation(at + new Vector3(s * 0.75f, 0.45f, 2.4f));
+            b.Cylinder(Vector3.Zero, 0.45f, 0.3f, 8, Color.Hex("#1d1e20"));
+            b.Transform = saved;
+        }
+        b.Box(at + new Vector3(0, 0.9f, -2.8f), new(2.0f, 0.25f, 4.2f), RoadColors.Wood);
+        for (int i = 0; i < 3; i++) b.Box(at + new Vector3(0, 1.45f + (i % 2) * 0.7f, -1.6f - i * 1.2f), new(1.8f, 0.7f, 1.1f), RoadColors.Wheat);
+    }
 
     /// <summary>A van broken down on the hard shoulder: it stays where it is and removes itself far behind.</summary>
     private static readonly Template BrokenDown = new("Traffic/Broken-down van", s =>
@@ -93,6 +116,7 @@ internal static class CountrysideSegment
     {
         var seg = new Segment(scene, "Countryside", Ground.Value, L);
         seg.Scenery("Scenery", Scenery.Value);
+        RoadKit.Crash(seg.Root, "Tractor", new Vector3(TractorX, 1.3f, TractorZ - 1.2f), new Vector3(2.1f, 2.6f, 8.2f));
         RoadKit.ScoreStrips(seg.Root, 24f, L - 10f);
         var spot = RoadKit.Child(seg.Root, "Broken-down Spot", new Vector3(RoadLayout.CarriagewayEdge + 0.6f, 0f, 120f));
         spot.AddComponent<SpawnPoint>().cars = [BrokenDown];

@@ -9,6 +9,7 @@ internal static class TownSegment
 {
     private const float L = RoadLayout.SegmentLength;
     private const float ParkingEdge = 13.6f, PavementEdge = 19f, CrossZ = 170f, CrossHalf = 7f;
+    private static readonly float[] ZebraZ = [60f, 260f];
 
     private static readonly Lazy<Mesh> Ground = new(() =>
     {
@@ -23,7 +24,7 @@ internal static class TownSegment
             Strip(b, s, PavementEdge, 400f, CrossZ + CrossHalf, L, -0.02f, RoadColors.Pavement.Scaled(0.85f));
         }
         // zebra crossings
-        foreach (float z in new[] { 60f, 260f })
+        foreach (float z in ZebraZ)
             for (float x = -RoadLayout.CarriagewayEdge + 0.4f; x < RoadLayout.CarriagewayEdge; x += 1.2f)
                 RoadKit.Flat(b, x, x + 0.6f, z, z + 4f, 0.014f, RoadColors.Line);
         return b.ToMesh("town ground");
@@ -73,6 +74,16 @@ internal static class TownSegment
             b.Box(new(s * (ParkingEdge + 0.6f), 2.2f, zl), new(0.18f, 4.4f, 0.18f), RoadColors.Post);
             b.Box(new(s * (ParkingEdge + 0.6f), 4.0f, zl - s * 0.2f), new(0.4f, 1.1f, 0.3f), Color.Hex("#1e2126"));
         }
+        // refuges with bollards in the middle of the road at the crossings
+        foreach (float z in ZebraZ)
+        {
+            b.Box(new(0, 0.09f, z + 2f), new(1.1f, 0.18f, 7f), RoadColors.Kerb, top: RoadColors.Pavement);
+            foreach (float dz in new[] { -2.9f, 6.9f })
+            {
+                b.Cylinder(new(0, 0.6f, z + dz), 0.18f, 1.0f, 8, RoadColors.YellowLine);
+                b.Cylinder(new(0, 0.95f, z + dz), 0.19f, 0.12f, 8, RoadColors.White);
+            }
+        }
         return b.ToMesh("town scenery");
     });
 
@@ -102,6 +113,9 @@ internal static class TownSegment
                 var kerb = RoadKit.Child(seg.Root, "Pavement", new Vector3(s * (ParkingEdge + PavementEdge) / 2f, 0.075f, (z0 + z1) / 2f));
                 RoadKit.Box(kerb, Vector3.Zero, new Vector3(PavementEdge - ParkingEdge, 0.15f, z1 - z0));
             }
+        foreach (float z in ZebraZ) RoadKit.Crash(seg.Root, "Refuge", new Vector3(0f, 0.5f, z + 2f), new Vector3(1.1f, 1f, 10.2f));
+        foreach (float s in new[] { -1f, 1f })
+            RoadKit.Crash(seg.Root, "Traffic Light", new Vector3(s * (ParkingEdge + 0.6f), 2.2f, s > 0 ? CrossZ - CrossHalf - 2f : CrossZ + CrossHalf + 2f), new Vector3(0.3f, 4.4f, 0.3f));
         RoadKit.ScoreStrips(seg.Root, 20f, L - 10f);
         var parked = seg.Parked();
         int n = 0;

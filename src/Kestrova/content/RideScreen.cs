@@ -1,0 +1,108 @@
+using System.Numerics;
+using Kestrova.Platform.Engine;
+using Kestrova.Platform.Render;
+using Kestrova.Platform.UI;
+using Kestrova.Platform.Vehicles;
+using Kestrova.Ride;
+
+namespace Kestrova.Content;
+
+/// <summary>
+/// The ride's screen: crash weight top left, score top centre with the countdown under it (timed ride), distance
+/// and pause top right; the pause panel; the finish menu over everything.
+/// </summary>
+internal static class RideScreen
+{
+    public static void Build(Scene scene, GameManager m)
+    {
+        var hud = UiFactory.Canvas(scene, "Ride Screen");
+
+        var crashes = UiFactory.Panel(hud, "Crashes", Anchor.TopLeft, new Vector2(32, 28), new Vector2(250, 120)).GameObject;
+        MenuText.Add(crashes, "Title", "ride_crashes", "CRASHES", UiTheme.Body, Anchor.Top, new Vector2(0, 10), new Vector2(230, 36), color: UiTheme.TextDim, bold: true);
+        m.CollisionCountText = UiFactory.Text(crashes, "Count", "0", 56, Anchor.Bottom, new Vector2(-30, -8), new Vector2(110, 70), TextAlign.Right, bold: true);
+        UiFactory.Text(crashes, "Limit", "/ " + m.CollisionLimit, UiTheme.Hud, Anchor.Bottom, new Vector2(50, -12), new Vector2(90, 60), TextAlign.Left, UiTheme.TextDim);
+
+        var score = UiFactory.Panel(hud, "Score", Anchor.Top, new Vector2(0, 28), new Vector2(360, 120)).GameObject;
+        MenuText.Add(score, "Title", "ride_score", "SCORE", UiTheme.Body, Anchor.Top, new Vector2(0, 10), new Vector2(340, 36), color: UiTheme.TextDim, bold: true);
+        m.totalScoreText = UiFactory.Text(score, "Value", "0", 60, Anchor.Bottom, new Vector2(0, -6), new Vector2(340, 76), color: UiTheme.Coin, bold: true);
+
+        var countdown = UiFactory.Panel(hud, "Countdown", Anchor.Top, new Vector2(0, 160), new Vector2(300, 96)).GameObject;
+        MenuText.Add(countdown, "Title", "ride_checkpoint", "CHECKPOINT", 24, Anchor.Top, new Vector2(0, 8), new Vector2(280, 30), color: UiTheme.TextDim, bold: true);
+        m.timeCountText = UiFactory.Text(countdown, "Time", "30 s", UiTheme.Hud + 4, Anchor.Bottom, new Vector2(0, -6), new Vector2(280, 56), bold: true);
+        m.timeTrialMenu = countdown;
+
+        var distance = UiFactory.Panel(hud, "Distance", Anchor.TopRight, new Vector2(-136, 28), new Vector2(280, 120)).GameObject;
+        MenuText.Add(distance, "Title", "ride_distance", "DISTANCE", UiTheme.Body, Anchor.Top, new Vector2(0, 10), new Vector2(260, 36), color: UiTheme.TextDim, bold: true);
+        m.distanceText = UiFactory.Text(distance, "Value", "0.0 KM", UiTheme.Hud + 4, Anchor.Bottom, new Vector2(0, -10), new Vector2(260, 64), bold: true);
+
+        var pausePanel = Pause(hud, scene);
+        var pause = UiFactory.Button(hud, "Pause", "II", Anchor.TopRight, new Vector2(-28, 28), new Vector2(92, 92), fontSize: 40);
+        pause.OnClick.AddPersistentListener(() =>
+        {
+            scene.Engine.Time.TimeScale = 0f;
+            pausePanel.SetActive(true);
+        });
+
+        // In the free ride the car starts with its engine off.
+        if (scene.Name == GameScenes.Ride)
+        {
+            var start = MenuText.Translate(UiFactory.Button(hud, "Start Engine", "START ENGINE", Anchor.Bottom, new Vector2(0, -150), new Vector2(420, 96), ButtonStyle.Primary), "ride_start_engine");
+            start.OnClick.AddPersistentListener(() =>
+            {
+                var vehicles = VehicleController.Of(scene.Engine);
+                vehicles.SetEngine(vehicles.Player, true);
+                start.GameObject.SetActive(false);
+            });
+        }
+
+        Finish(scene, m);
+    }
+
+    private static GameObject Pause(GameObject hud, Scene scene)
+    {
+        var shade = UiFactory.Panel(hud, "Pause Menu", Anchor.Stretch, Vector2.Zero, Vector2.Zero, Color.Hex("#05070ba8"), 0f).GameObject;
+        var box = UiFactory.Panel(shade, "Box", Anchor.Center, Vector2.Zero, new Vector2(620, 520)).GameObject;
+        MenuText.Add(box, "Title", "pause_title", "PAUSED", UiTheme.Heading, Anchor.Top, new Vector2(0, 30), new Vector2(560, 70), bold: true);
+        var resume = MenuText.Translate(UiFactory.Button(box, "Resume", "RESUME", Anchor.Top, new Vector2(0, 140), new Vector2(440, 88), ButtonStyle.Primary), "pause_resume");
+        resume.OnClick.AddPersistentListener(() =>
+        {
+            scene.Engine.Time.TimeScale = 1f;
+            shade.SetActive(false);
+        });
+        Exits(box, scene, 250, "pause_restart", "RESTART", "pause_main_menu");
+        shade.SetActive(false);
+        return shade;
+    }
+
+    private static void Finish(Scene scene, GameManager m)
+    {
+        var canvas = UiFactory.Canvas(scene, "Finish Canvas", sortOrder: 10);
+        var shade = UiFactory.Panel(canvas, "Finish Menu", Anchor.Stretch, Vector2.Zero, Vector2.Zero, Color.Hex("#05070bb0"), 0f).GameObject;
+        var box = UiFactory.Panel(shade, "Box", Anchor.Center, Vector2.Zero, new Vector2(860, 700)).GameObject;
+        m.FinishMenuTimeDownHeader = MenuText.Add(box, "Time Up", "ride_time_up", "TIME IS UP!", UiTheme.Heading + 8, Anchor.Top, new Vector2(0, 34), new Vector2(800, 80), color: UiTheme.Danger, bold: true).GameObject;
+        m.CollisionTextHeader = MenuText.Add(box, "Crashed", "ride_crashed", "YOU CRASHED!", UiTheme.Heading + 8, Anchor.Top, new Vector2(0, 34), new Vector2(800, 80), color: UiTheme.Danger, bold: true).GameObject;
+        m.FinishMenuTimeDownHeader.SetActive(false);
+        m.CollisionTextHeader.SetActive(false);
+        m.FinishScoreText = UiFactory.Text(box, "Score", "", 46, Anchor.Top, new Vector2(0, 150), new Vector2(800, 64), color: UiTheme.Coin, bold: true);
+        m.DistanceScore = UiFactory.Text(box, "Distance", "", UiTheme.ButtonText, Anchor.Top, new Vector2(0, 222), new Vector2(800, 50));
+        m.RewardButton = MenuText.Translate(UiFactory.Button(box, "Reward", "WATCH AD: DOUBLE COINS", Anchor.Top, new Vector2(0, 310), new Vector2(620, 96), ButtonStyle.Primary), "ride_double_coins");
+        Exits(box, scene, 440, "ride_play_again", "PLAY AGAIN", "ride_main_menu");
+        m.finishMenu = shade;
+        shade.SetActive(false);
+    }
+
+    /// <summary>Play again (the scene anew; its controller sets time going) and back to the main menu.</summary>
+    private static void Exits(GameObject box, Scene scene, float y, string againKey, string again, string menuKey)
+    {
+        var engine = scene.Engine;
+        var restart = MenuText.Translate(UiFactory.Button(box, "Restart", again, Anchor.Top, new Vector2(-165, y), new Vector2(310, 88)), againKey);
+        restart.OnClick.AddPersistentListener(() => engine.Scenes.LoadScene(scene.Name));
+        var menu = MenuText.Translate(UiFactory.Button(box, "Main Menu", "MAIN MENU", Anchor.Top, new Vector2(165, y), new Vector2(310, 88)), menuKey);
+        menu.OnClick.AddPersistentListener(() =>
+        {
+            engine.Time.TimeScale = 1f;
+            engine.Ads.HideBanner();
+            engine.Scenes.LoadScene(GameScenes.MainMenu);
+        });
+    }
+}
