@@ -240,8 +240,9 @@ public sealed class Vehicle : Behaviour, IUpdate, ILateUpdate
         int driven = 0;
         foreach (var w in _wheels) if (w.IsDriven) driven++;
         bool engineBraking = running && Gear != VehicleGear.Neutral && input.Throttle < 0.05f;
-        float engineBrake = engineBraking ? (0.01f * mass * Gravity * 0.1f + 0.022f * mass * wheelSpeed) / driven : 0f;
-        bool hold = input.Throttle < 0.05f && PlaneSpeed(v, up) < HoldSpeed;
+        // Engine braking off the throttle: about 0.06 g at 100 km/h, shared by the driven wheels.
+        float engineBrake = engineBraking ? mass * (0.01f + 0.022f * wheelSpeed) / driven : 0f;
+        bool hold = throttle < 0.05f && PlaneSpeed(v, up) < HoldSpeed;   // what the engine is given, not the pedal
         IsBraking = input.Brake > 0.05f || input.Handbrake;
 
         // 1. Rays: where each wheel meets the ground and how far its spring is pushed in.
