@@ -5,7 +5,9 @@ using System.Text.Json;
 using Kestrova.Soak;
 
 // The monkey over a list of seeds, one process per seed, headless and in release:
-//   dotnet run -c Release --project tools/Kestrova.Soak -- --seeds 1,2,3 --minutes 60 [--out DIR] [--keep]
+//   dotnet run -c Release --project tools/Kestrova.Soak -- --seeds 1,2,3 --minutes 60 [--store FILE] [--out DIR] [--keep]
+// --store FILE: an input script whose "prefs" lines make the store every run starts with (tools/Kestrova.Soak/veteran.txt
+// opens every region and the ride); without it each run is a first launch.
 // Per seed and minute of game time: frame cost (median, 99th percentile, worst), live objects and behaviours,
 // physics bodies, tweens, routines, advert listeners, managed memory after a full collection (the monkey's own record
 // of inputs is part of it: the last column counts them), open store handles and all open files.
@@ -14,6 +16,7 @@ var seeds = new List<int> { 1, 2, 3 };
 double minutes = 60;
 string outDir = Path.Combine(Path.GetTempPath(), "kestrova-soak");
 bool keep = false;
+string? store = null;
 int? child = null;
 try
 {
@@ -26,6 +29,7 @@ try
             case "--minutes": minutes = double.Parse(Next(), CultureInfo.InvariantCulture); break;
             case "--out": outDir = Next(); break;
             case "--keep": keep = true; break;
+            case "--store": store = Path.GetFullPath(Next()); break;
             case "--child": child = int.Parse(Next(), CultureInfo.InvariantCulture); break;
             default: throw new ArgumentException($"unknown option {args[i]}");
         }
@@ -35,11 +39,12 @@ try
 catch (Exception e) when (e is ArgumentException or FormatException or OverflowException)
 {
     Console.Error.WriteLine("Kestrova.Soak: " + e.Message);
-    Console.Error.WriteLine("usage: Kestrova.Soak [--seeds 1,2,3] [--minutes 60] [--out DIR] [--keep]");
+    Console.Error.WriteLine("usage: Kestrova.Soak [--seeds 1,2,3] [--minutes 60] [--store FILE] [--out DIR] [--keep]");
     return 2;
 }
 
-if (child is { } seed) return SoakRun.Run(seed, minutes, outDir, keep);
+if (store is not null && !File.Exists(store)) { Console.Error.WriteLine($"Kestrova.Soak: no store file {store}"); return 2; }
+if (child is { } seed) return SoakRun.Run(seed, minutes, outDir, keep, store);
 
 #if DEBUG
 Console.Error.WriteLine("warning: a debug build; frame costs mean little (use -c Release)");
@@ -54,7 +59,7 @@ foreach (var (s, samples, result, err) in tasks.Select(t => t.Result))
     if (result is null) { Console.WriteLine($"seed {s}: the run did not finish\n{err}"); failed++; }
     else if (result.Faults > 0) failed++;
 }
-Console.WriteLine($"{seeds.Count} seed(s) × {minutes:0.##} min of game time in {started.Elapsed.TotalMinutes:0.0} min; " +
+Console.WriteLine($"{seeds.Count} seed(s) × {minutes:0.##} min of game time{(store is null ? "" : " from " + Path.GetFileName(store))} in {started.Elapsed.TotalMinutes:0.0} min; " +
                   $"{(failed == 0 ? "no faults" : $"{failed} run(s) with faults")}; recorded scripts in {outDir}");
 return failed == 0 ? 0 : 1;
 
@@ -66,6 +71,7 @@ return failed == 0 ? 0 : 1;
     foreach (var a in new[] { "--child", s.ToString(CultureInfo.InvariantCulture), "--minutes", minutes.ToString(CultureInfo.InvariantCulture), "--out", outDir })
         start.ArgumentList.Add(a);
     if (keep) start.ArgumentList.Add("--keep");
+    if (store is not null) { start.ArgumentList.Add("--store"); start.ArgumentList.Add(store); }
     using var p = Process.Start(start)!;
     var errTask = p.StandardError.ReadToEndAsync();
     var samples = new List<MinuteSample>();

@@ -25,18 +25,19 @@ public static class SoakRun
 {
     public const int FramesPerMinute = 3000;
 
-    public static int Run(int seed, double minutes, string outDir, bool keep)
+    public static int Run(int seed, double minutes, string outDir, bool keep, string? store)
     {
         string dataDir = Path.Combine(Path.GetTempPath(), $"kestrova-soak-{seed}-{Environment.ProcessId}");
         Directory.CreateDirectory(dataDir);
         Directory.CreateDirectory(outDir);
-        string record = Path.Combine(outDir, $"seed-{seed}.txt");
+        string record = Path.Combine(outDir, store is null ? $"seed-{seed}.txt" : $"seed-{seed}-{Path.GetFileNameWithoutExtension(store)}.txt");
         var stdout = Console.Out;
         int faults;
         using (var engine = GameSetup.Create(new GameOptions(dataDir, seed, QuietLog: true)))
         {
             var cli = CommandLine.Parse(["--monkey", seed.ToString(CultureInfo.InvariantCulture),
                 "--seconds", (minutes * 60).ToString(CultureInfo.InvariantCulture), "--record", record]);
+            if (store is not null) ScriptPlayer.ApplyPrefs(InputScript.Load(store), engine);
             var run = new HeadlessRun(engine, cli, null);
             var frameTicks = new List<long>(FramesPerMinute);
             int loads = 0;

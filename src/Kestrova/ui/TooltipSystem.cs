@@ -15,6 +15,12 @@ public class TooltipSystem : Behaviour
 
     protected override void Awake() => current = this;
 
+    // A scene without a tooltip system must not keep the last scene's alive through this field.
+    protected override void OnDestroy()
+    {
+        if (current == this) current = null;
+    }
+
     /// <summary>Shrinks the panel, puts the texts in while it is at scale 0, then grows it back.</summary>
     public static void Show(string content, string? header = "")
     {

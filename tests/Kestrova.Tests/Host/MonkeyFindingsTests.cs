@@ -4,6 +4,7 @@ using Kestrova.Host;
 using Kestrova.Platform.Engine;
 using Kestrova.Platform.Physics;
 using Kestrova.Platform.Vehicles;
+using Kestrova.UI;
 using Kestrova.Platform.UI;
 
 namespace Kestrova.Tests.Host;
@@ -90,5 +91,19 @@ public sealed class MonkeyFindingsTests : IDisposable
             Assert.Equal(3, world.BodyCount);
         }
         Assert.DoesNotContain(_engine.Log.Entries, e => e.Level == LogLevel.Warning);
+    }
+
+    [Fact]
+    public void The_main_menu_does_not_keep_the_last_mission_scene_alive()
+    {
+        // Found by the soak (veteran store, seed 1): 65 MB still reachable in the main menu after a city level,
+        // released only when the next mission scene loaded. The static tooltip system still named the old scene's.
+        _host.Start("PrototypeScene", _script);
+        Seconds(0.5);
+        Assert.NotNull(TooltipSystem.current);
+        _engine.Scenes.LoadScene(GameScenes.MainMenu);
+        Seconds(0.5);
+        Assert.Equal(GameScenes.MainMenu, _engine.Scenes.ActiveScene.Name);
+        Assert.Null(TooltipSystem.current);
     }
 }
