@@ -375,6 +375,9 @@ public static class MissionScene
             pauseButton.OnClick.AddPersistentListener(menu.PauseGame);
             pauseButton.OnClick.AddPersistentListener(() => menu.SetTrue(panel));
             panel.SetActive(false);
+            var shortcut = menu.GameObject.AddComponent<PauseShortcut>();
+            shortcut.menu = menu;
+            shortcut.pauseMenu = panel;
         }
 
         static void Row(GameObject panel, string name, float y, (string Key, string Text, Action Press)[] buttons)

@@ -160,6 +160,22 @@ public sealed class MissionSceneTests : IDisposable
     }
 
     [Fact]
+    public void Escape_opens_and_closes_the_pause_menu()
+    {
+        Load("CityScene", 0);
+        game.Keys.KeysDown.Add(Kestrova.Platform.Input.Key.Escape);
+        game.Frame();
+        game.Keys.KeysDown.Clear();
+        Assert.Equal(0f, game.Engine.Time.TimeScale);
+        Assert.NotNull(game.Scene.Find("Panels/PauseMenu"));
+        game.Frame();
+        game.Keys.KeysDown.Add(Kestrova.Platform.Input.Key.Escape);
+        game.Frame();
+        Assert.Equal(1f, game.Engine.Time.TimeScale);
+        Assert.Null(game.Scene.Find("Panels/PauseMenu"));
+    }
+
+    [Fact]
     public void The_pause_menu_s_restart_starts_the_same_level_running()
     {
         Load("SwampMap", 2);
