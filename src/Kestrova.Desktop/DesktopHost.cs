@@ -133,6 +133,10 @@ public sealed class DesktopHost : IDisposable
             frame++;
             if (last || _options.StopWhen?.Invoke() == true) break;
         }
+        var st = _renderer.Stats;
+        _engine.Log.Info($"render: last frame {st.Renderers} renderers in {st.DrawCalls} draw calls ({st.StaticBatches} static batches, "
+                         + $"{st.InstancedGroups} instanced groups, {st.Culled} culled), shadows {(st.Shadows ? "on" : "off")}, "
+                         + $"3D at {st.TargetWidth}x{st.TargetHeight}; {frame} frames in {_clock:0.0} s");
         if (_options.ScreenshotPath is not null && !_screenshotSaved)
             _engine.Log.Warning($"screenshot: {_options.ScreenshotPath} was not written");
         return 0;
