@@ -17,8 +17,8 @@ public static class ProveCommand
           --region R    Prototype, City, CityTT, Swamp or SwampTT (default: Prototype, City and Swamp)
           --level N     only level N of each region
           --car N       only car N of the catalogue (default: the tightest-turning and the largest car the region allows)
-          --jobs N      levels played at once, one process each (default: the number of processors)
-          --chart FILE  where the difficulty chart goes (default: prove-chart.png)
+          --jobs N      worker processes that share the levels (default: half the processors, at most 8; 1 plays all here)
+          --chart FILE  where the difficulty chart goes (default: out/prove-chart.png)
         """;
 
     /// <summary>One car on one level of one region.</summary>
@@ -26,7 +26,7 @@ public static class ProveCommand
 
     public static int Run(string[] args, TextWriter output)
     {
-        if (args.Length == 5 && args[0] == "prove" && args[1] == "--worker") return Worker.Run(args[2..], output);
+        if (args.Length >= 3 && args[0] == "prove" && args[1] == "--worker") return Worker.Run(args[2..], output);
         if (args.Length == 0 || args[0] != "prove")
         {
             Console.Error.WriteLine(Usage);
@@ -34,8 +34,8 @@ public static class ProveCommand
         }
         IReadOnlyList<Region> regions = [Region.Prototype, Region.City, Region.Swamp];
         int? onlyLevel = null, onlyCar = null;
-        int jobs = Environment.ProcessorCount;
-        string chart = "prove-chart.png";
+        int jobs = Math.Clamp(Environment.ProcessorCount / 2, 1, 8);
+        string chart = Path.Combine("out", "prove-chart.png");
         try
         {
             for (int i = 1; i < args.Length; i++)
@@ -105,6 +105,7 @@ public static class ProveCommand
         output.WriteLine(string.Format(CultureInfo.InvariantCulture, "run took {0:0.0} s with {1} job(s)", clock.Elapsed.TotalSeconds, jobs));
         if (charted.Count > 0)
         {
+            if (Path.GetDirectoryName(Path.GetFullPath(chart)) is { } folder) Directory.CreateDirectory(folder);
             File.WriteAllBytes(chart, DifficultyChart.Draw(charted).ToPng());
             output.WriteLine($"chart: {Path.GetFullPath(chart)}");
         }
@@ -125,10 +126,16 @@ public static class ProveCommand
                 while (next < results.Length && results[next] is { } ready) { report(ready); next++; }
             }
         }
-        if (jobs <= 1)
+        if (jobs <= 1 || cases.Count <= 1)
             for (int i = 0; i < cases.Count; i++) Done(i, Worker.Play(cases[i]));
         else
-            Parallel.For(0, cases.Count, new ParallelOptions { MaxDegreeOfParallelism = jobs }, i => Done(i, Worker.Spawn(cases[i])));
+        {
+            // Dealt round, so that every worker gets its share of the slow regions.
+            var shares = Enumerable.Range(0, Math.Min(jobs, cases.Count))
+                .Select(w => Enumerable.Range(0, cases.Count).Where(i => i % jobs == w).ToArray()).ToArray();
+            Parallel.ForEach(shares, new ParallelOptions { MaxDegreeOfParallelism = shares.Length },
+                share => Worker.Spawn([.. share.Select(i => cases[i])], (k, o) => Done(share[k], o)));
+        }
         return [.. results.Select(r => r!)];
     }
 
@@ -158,6 +165,16 @@ public static class ProveCommand
         if (parked.Length > 0)
             output.WriteLine(string.Format(inv, "autopilot time / reference time: median {0:0.00}, best {1:0.00}, worst {2:0.00} over {3} parks",
                 Median(parked), parked[0], parked[^1], parked.Length));
+        // The mission clock runs from the scene's start, belt and engine included: what a time trial counts down against.
+        var margins = outcomes.Where(o => o.Parked && double.IsFinite(o.MissionSeconds) && o.Countdown > 0)
+            .Select(o => (Spare: o.Countdown - o.MissionSeconds, Share: o.MissionSeconds / o.Countdown, o)).OrderBy(m => m.Spare).ToArray();
+        if (margins.Length > 0)
+        {
+            var (spare, share, o) = margins[0];
+            output.WriteLine(string.Format(inv,
+                "time-trial countdowns: the autopilot's mission clock uses at most {0:0%} of a countdown; least time to spare {1:0.0} s ({2} {3}, {4}: {5:0.0} s of {6} s)",
+                margins.Max(m => m.Share), spare, o.Region, o.Level, ProofCars.Name(o.Car), o.MissionSeconds, o.Countdown));
+        }
     }
 
     private static double Median(double[] sorted) =>

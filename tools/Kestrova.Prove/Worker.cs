@@ -6,8 +6,9 @@ using Kestrova.Content.Levels;
 namespace Kestrova.Prove;
 
 /// <summary>
-/// One case per process: the mission scene keeps some state process-wide (the tooltip, the language fields), so
-/// levels are played side by side in separate processes, each reporting its outcome as one line of JSON.
+/// Workers: the mission scene keeps some state process-wide (the tooltip, the language fields), so levels are
+/// played side by side only in separate processes, each playing its share one after another and reporting every
+/// outcome as one line of JSON.
 /// </summary>
 public static class Worker
 {
@@ -17,17 +18,23 @@ public static class Worker
     public static LevelOutcome Play(ProveCommand.Case c) =>
         LevelRun.Play(c.Region, LevelCatalog.Load(c.Region, LevelRun.ContentFolder), c.Level, c.Car);
 
-    /// <summary>The worker's side: prove REGION LEVEL CAR, one outcome line on standard output.</summary>
+    /// <summary>The worker's side: prove --worker REGION:LEVEL:CAR ..., one outcome line per case on standard output.</summary>
     public static int Run(string[] args, TextWriter output)
     {
-        var c = new ProveCommand.Case(ProveCommand.RegionNamed(args[0]), ProveCommand.Number(args[1], "level", 0, 999),
-            ProveCommand.Number(args[2], "car", 0, 99));
-        output.WriteLine(Prefix + JsonSerializer.Serialize(Play(c), Json));
+        foreach (string arg in args)
+        {
+            var f = arg.Split(':');
+            if (f.Length != 3) throw new ArgumentException($"a worker case is REGION:LEVEL:CAR, not \"{arg}\"");
+            var c = new ProveCommand.Case(ProveCommand.RegionNamed(f[0]), ProveCommand.Number(f[1], "level", 0, 999),
+                ProveCommand.Number(f[2], "car", 0, 99));
+            output.WriteLine(Prefix + JsonSerializer.Serialize(Play(c), Json));
+            output.Flush();
+        }
         return 0;
     }
 
-    /// <summary>Plays a case in a child process of this program.</summary>
-    public static LevelOutcome Spawn(ProveCommand.Case c)
+    /// <summary>Plays cases in one child process of this program, reporting each outcome by its place in the list.</summary>
+    public static void Spawn(IReadOnlyList<ProveCommand.Case> cases, Action<int, LevelOutcome> report)
     {
         var start = new ProcessStartInfo(Environment.ProcessPath!)
         {
@@ -37,17 +44,25 @@ public static class Worker
         };
         // Run as "dotnet Kestrova.Prove.dll" the host needs the assembly first.
         if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet") start.ArgumentList.Add(typeof(Worker).Assembly.Location);
-        foreach (var a in new[] { "prove", "--worker", c.Region.Name, c.Level.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                     c.Car.ToString(System.Globalization.CultureInfo.InvariantCulture) })
-            start.ArgumentList.Add(a);
+        start.ArgumentList.Add("prove");
+        start.ArgumentList.Add("--worker");
+        foreach (var c in cases) start.ArgumentList.Add(FormattableString.Invariant($"{c.Region.Name}:{c.Level}:{c.Car}"));
         using var process = Process.Start(start)!;
         var errors = process.StandardError.ReadToEndAsync();
-        string stdout = process.StandardOutput.ReadToEnd();
+        int done = 0;
+        while (done < cases.Count && process.StandardOutput.ReadLine() is { } line)
+        {
+            if (!line.StartsWith(Prefix, StringComparison.Ordinal)) continue;
+            if (JsonSerializer.Deserialize<LevelOutcome>(line[Prefix.Length..], Json) is { } o) report(done, o);
+            done++;
+        }
         process.WaitForExit();
-        string? line = stdout.Split('\n').LastOrDefault(l => l.StartsWith(Prefix, StringComparison.Ordinal));
-        if (process.ExitCode == 0 && line is not null && JsonSerializer.Deserialize<LevelOutcome>(line[Prefix.Length..], Json) is { } o) return o;
         string last = errors.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault() ?? "";
-        return new LevelOutcome(c.Region.Name, c.Level, c.Car, false, "", 0, 0, 0, double.NaN, false, 0, 0, double.NaN, double.NaN, 0, 0,
-            $"the worker process failed (exit {process.ExitCode}): {last}");
+        for (; done < cases.Count; done++)
+        {
+            var c = cases[done];
+            report(done, new LevelOutcome(c.Region.Name, c.Level, c.Car, false, "", 0, 0, 0, double.NaN, false, 0, 0, double.NaN, double.NaN, 0, 0,
+                $"the worker process failed (exit {process.ExitCode}): {last}"));
+        }
     }
 }
