@@ -42,6 +42,7 @@ public sealed unsafe class AudioOutput : IDisposable
         }
         PlayAudioStream(_stream);
         Available = true;
+        log($"audio: playing through the default device, {Synth.SampleRate} Hz mono, sounds made in code");
     }
 
     // Opening a device where there is none makes ALSA print dozens of lines; on Linux look first.
