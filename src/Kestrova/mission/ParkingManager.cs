@@ -161,7 +161,8 @@ public class ParkingManager : Behaviour, IUpdate, IAdListener
         }
 
         if (sceneManager is null || PlayerVehicle is not { } vehicle) return false;
-        if (!vehicle.IsNeutral) return true;
+        // A failed mission is over: a car that still rolls into the bay afterwards is not paid.
+        if (!vehicle.IsNeutral || Failed) return true;
         TooltipSystem.Hide();
         sceneManager.SetEngine(vehicle, false);
         FinisheD = true;

@@ -61,6 +61,19 @@ public sealed class BayWatchTests : IDisposable
     }
 
     [Fact]
+    public void A_failed_mission_is_not_finished_by_parking_afterwards()
+    {
+        M.CollisionFailed();
+        rig.Cover();
+        rig.Neutral = true;
+        rig.Frames(40);
+        Assert.False(M.FinisheD);
+        Assert.False(rig.SuccessPanel.ActiveSelf);
+        Assert.Equal(2, rig.Prefs.GetInt("LevelIDCity"));
+        Assert.Equal(0, rig.Prefs.GetInt("Coins"));
+    }
+
+    [Fact]
     public void The_colour_is_written_every_frame_not_only_on_a_change()
     {
         rig.Frame();
