@@ -1,0 +1,64 @@
+using System.Globalization;
+using System.Text.Json;
+using Kestrova.Host;
+using Kestrova.Ride;
+
+namespace Kestrova.Tests.Ride;
+
+/// <summary>The ride's end-to-end script under tests/scripts, played on the real scene, car and physics.</summary>
+[Collection("Static state")]
+public sealed class RideScriptTests : IDisposable
+{
+    readonly string dataDir = Path.Combine(Path.GetTempPath(), "kestrova-ride-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(dataDir)) Directory.Delete(dataDir, true);
+    }
+
+    static string ScriptPath(string name)
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Kestrova.sln"))) return Path.Combine(dir.FullName, "tests", "scripts", name);
+        throw new InvalidOperationException("the repository root was not found above " + AppContext.BaseDirectory);
+    }
+
+    [Fact]
+    public void Crashing_into_traffic_ends_the_timed_ride_with_the_finish_menu_and_time_standing_still()
+    {
+        using var engine = GameSetup.Create(new GameOptions(dataDir, 7, QuietLog: true));
+        var host = new HeadlessHost(engine);
+        host.Start("RaroravUzareTT", InputScript.Load(ScriptPath("ride-timed-crash.txt")));
+        var manager = engine.Scenes.ActiveScene.FindObjectOfType<GameManager>()!;
+        host.Run(null, null);
+
+        Assert.True(manager.HasEnded);
+        Assert.InRange(manager.CollisionCount, manager.CollisionLimit, manager.CollisionLimit + 2);
+        Assert.Equal(0f, engine.Time.TimeScale);
+        Assert.True(manager.finishMenu!.ActiveInHierarchy);
+        Assert.True(manager.CollisionTextHeader!.ActiveSelf);
+        Assert.False(manager.FinishMenuTimeDownHeader!.ActiveSelf);
+        Assert.True(manager.totalScore > 0, "the drive passes score strips at speed");
+        Assert.Equal($"Skorunuz: {manager.totalScore}$", manager.FinishScoreText!.Text);
+        Assert.StartsWith("Surulen Mesafe: 0.", manager.DistanceScore!.Text);
+        Assert.Equal(1000 + manager.totalScore, engine.Prefs.GetInt("Coins"));
+    }
+
+    [Fact]
+    public void From_the_command_line_the_stored_coins_grow_by_the_points_the_log_shows()
+    {
+        string[] args = ["--headless", "--data-dir", dataDir, "--scene", "RaroravUzareTT", "--seed", "7",
+            "--script", ScriptPath("ride-timed-crash.txt"), "--dump-prefs"];
+        var output = new StringWriter();
+        int code = Program.Run(CommandLine.Parse(args), InputScript.Load(ScriptPath("ride-timed-crash.txt")), output);
+        string log = File.ReadAllText(Path.Combine(dataDir, "kestrova.log"));
+        Assert.True(code == 0, $"exit code {code}\n{log}");
+        using var json = JsonDocument.Parse(output.ToString());
+        int coins = int.Parse(json.RootElement.GetProperty("Coins").GetProperty("value").ToString(), CultureInfo.InvariantCulture);
+        // Each score trigger writes its points to the log as a bare number.
+        int points = log.Split('\n').Select(l => l.Trim()).Select(l => l[(l.IndexOf(']') + 1)..].Trim())
+            .Sum(l => int.TryParse(l, NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? n : 0);
+        Assert.True(points > 0);
+        Assert.Equal(1000 + points, coins);
+    }
+}
