@@ -7,7 +7,13 @@ internal sealed class AdListeners
 {
     private readonly List<IAdListener> _listeners = [];
 
-    public void Add(IAdListener l) { if (!_listeners.Contains(l)) _listeners.Add(l); }
+    // Pruning here too: a destroyed component left in the list keeps its whole scene alive until the next event.
+    public void Add(IAdListener l)
+    {
+        Prune();
+        if (!_listeners.Contains(l)) _listeners.Add(l);
+    }
+
     public void Remove(IAdListener l) => _listeners.Remove(l);
     public int Count { get { Prune(); return _listeners.Count; } }
 

@@ -4,6 +4,7 @@ using Kestrova.Host;
 using Kestrova.Platform.Engine;
 using Kestrova.Platform.Physics;
 using Kestrova.Platform.Vehicles;
+using Kestrova.Mission;
 using Kestrova.UI;
 using Kestrova.Platform.UI;
 
@@ -106,4 +107,27 @@ public sealed class MonkeyFindingsTests : IDisposable
         Assert.Equal(GameScenes.MainMenu, _engine.Scenes.ActiveScene.Name);
         Assert.Null(TooltipSystem.current);
     }
+
+    [Fact]
+    public void A_mission_scene_started_again_lets_the_previous_one_go()
+    {
+        // Found by the soak (veteran store, seed 3): 125 MB reachable in the ride and the menu after a city level had
+        // been restarted. The destroyed mission controller stayed in the advert listeners until the next advert event.
+        // Two seconds in each scene: past the advert service's one "ready" event, which would prune the list itself.
+        _host.Start("PrototypeScene", _script);
+        Seconds(2);
+        var before = WeakController();
+        _engine.Scenes.LoadScene("PrototypeScene");
+        Seconds(2);
+        _engine.Scenes.LoadScene(GameScenes.Ride);
+        Seconds(2);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(before.IsAlive);
+    }
+
+    // In a method of its own, so that no local of the test keeps the controller alive.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private WeakReference WeakController() => new(_engine.Scenes.ActiveScene.FindObjectOfType<ParkingManager>()!);
 }
