@@ -18,8 +18,9 @@ public static class LevelSelectPanel
 {
     public static LevelSelect Build(GameObject parent, string levelName, bool inGarage, int levelCount)
     {
-        var root = UiFactory.Panel(parent, "Levels " + levelName, Anchor.Center, new Vector2(0, 30), new Vector2(1760, 900),
-            Color.Hex("#121720f8")).GameObject;
+        // Opaque, and clear of the menu's top bar and its community row: nothing behind it shows through or peeks out.
+        var root = UiFactory.Panel(parent, "Levels " + levelName, Anchor.Center, new Vector2(0, 10), new Vector2(1760, 840),
+            Color.Hex("#121720")).GameObject;
         var select = root.AddComponent<LevelSelect>();
         select.levelName = levelName;
         select.inGarage = inGarage;
@@ -31,10 +32,11 @@ public static class LevelSelectPanel
         MenuText.Translate(back, "menu_back");
         back.OnClick.AddPersistentListener(() => root.SetActive(false));
 
-        var grid = UiFactory.Rect(root, "Grid", Anchor.Stretch, new Vector2(0, 70), new Vector2(-100, -250));
+        // Below the region's name, 660 high: five rows of the largest region fit with a margin at the bottom.
+        var grid = UiFactory.Rect(root, "Grid", Anchor.Stretch, new Vector2(0, 60), new Vector2(-100, -180));
         int count = Math.Max(0, levelCount);
         int cols = Math.Clamp(count, 1, 10), rows = Math.Max(1, (count + cols - 1) / cols);
-        float cellW = MathF.Min(200f, 1660f / cols), cellH = MathF.Min(170f, 650f / rows);
+        float cellW = MathF.Min(200f, 1660f / cols), cellH = MathF.Min(170f, 640f / rows);
         var cell = new Vector2(cellW - 16f, cellH - 14f);
 
         var locks = new GameObject[count];

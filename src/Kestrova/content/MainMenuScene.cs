@@ -165,6 +165,14 @@ public static class MainMenuScene
         spawner.ClassTextAsset = UiFactory.Text(info, "Class", "", UiTheme.Heading, Anchor.Top, new Vector2(0, 66), new Vector2(420, 76),
             color: UiTheme.Accent, bold: true);
 
+        // Until the first browse the stand shows the stored selection: its class and a note that it is the player's car.
+        int stored = scene.Engine.Prefs.GetInt("SelectedRCCVehicle");
+        spawner.ClassTextAsset.Text = PlayerSpawner.ClassTexts[stored >= 0 && stored < PlayerSpawner.ClassTexts.Length ? stored : 0];
+        var yours = MenuText.Add(info, "YourCar", "garage_your_car", "YOUR CAR", UiTheme.ButtonText, Anchor.Top, new Vector2(0, 170),
+            new Vector2(420, 70), color: UiTheme.Good, bold: true).GameObject;
+        previous.OnClick.AddPersistentListener(() => yours.SetActive(false));
+        next.OnClick.AddPersistentListener(() => yours.SetActive(false));
+
         var price = UiFactory.Panel(info, "Price", Anchor.Top, new Vector2(0, 160), new Vector2(420, 90), Color.Hex("#0d1118c0"), 45f).GameObject;
         spawner.CoinImg = UiFactory.Picture(price, "CoinIcon", MenuArt.Coin, Anchor.Left, new Vector2(16, 0), new Vector2(64, 64)).GameObject;
         spawner.DiamondImg = UiFactory.Picture(price, "DiamondIcon", MenuArt.Gem, Anchor.Left, new Vector2(16, 0), new Vector2(64, 64)).GameObject;
@@ -218,7 +226,7 @@ public static class MainMenuScene
             menu.CheckVehicle();
         });
 
-        var (success, successBox) = Modal(canvas, "BuySuccess", new Vector2(720, 380), "garage_buy_success", "Vehicle bought!");
+        var (success, successBox) = Modal(canvas, "BuySuccess", new Vector2(960, 380), "garage_buy_success", "Vehicle bought!", opaque: true);
         var ok = UiFactory.Button(successBox, "Ok", "OK", Anchor.Bottom, new Vector2(0, -40), new Vector2(300, 88), ButtonStyle.Primary);
         MenuText.Translate(ok, "menu_ok").OnClick.AddPersistentListener(() =>
         {
@@ -228,7 +236,7 @@ public static class MainMenuScene
         });
         spawner.VehicleBuySuccess = success;
 
-        var (fail, failBox) = Modal(canvas, "BuyFail", new Vector2(720, 380), "garage_buy_fail", "Not enough money!");
+        var (fail, failBox) = Modal(canvas, "BuyFail", new Vector2(960, 380), "garage_buy_fail", "Not enough money!", opaque: true);
         failBox.Transform.Find("Title")!.GameObject.GetComponent<Label>()!.Color = UiTheme.Danger;
         var back = UiFactory.Button(failBox, "Ok", "OK", Anchor.Bottom, new Vector2(0, -40), new Vector2(300, 88));
         MenuText.Translate(back, "menu_ok").OnClick.AddPersistentListener(() => fail.SetActive(false));
@@ -398,10 +406,12 @@ public static class MainMenuScene
     // ----- panels -----
 
     /// <summary>A full-screen shade that keeps the pointer off what lies behind, with a panel on it.</summary>
-    private static (GameObject Shade, GameObject Box) Modal(GameObject canvas, string name, Vector2 size, string titleKey, string title)
+    /// <param name="opaque">For a panel that opens over another panel, whose texts would otherwise show through.</param>
+    private static (GameObject Shade, GameObject Box) Modal(GameObject canvas, string name, Vector2 size, string titleKey, string title,
+        bool opaque = false)
     {
         var shade = UiFactory.Panel(canvas, name, Anchor.Stretch, Vector2.Zero, Vector2.Zero, Color.Hex("#05070ba8"), 0f).GameObject;
-        var box = UiFactory.Panel(shade, "Box", Anchor.Center, Vector2.Zero, size).GameObject;
+        var box = UiFactory.Panel(shade, "Box", Anchor.Center, Vector2.Zero, size, opaque ? Color.Hex("#141a24") : null).GameObject;
         MenuText.Add(box, "Title", titleKey, title, UiTheme.Heading, Anchor.Top, new Vector2(0, 26), new Vector2(size.X - 160, 70), bold: true);
         shade.SetActive(false);
         return (shade, box);
@@ -521,7 +531,7 @@ public static class MainMenuScene
         // Left column: the menu's volume, graphics quality and on-screen controls.
         var left = UiFactory.Rect(box, "General", Anchor.TopLeft, new Vector2(50, 120), new Vector2(700, 740));
         Caption(left, "VolumeLabel", "settings_volume", 0);
-        var volume = UiFactory.Slider(left, "Volume", Anchor.TopLeft, new Vector2(0, 50), new Vector2(680, 48));
+        var volume = UiFactory.Slider(left, "Volume", Anchor.TopLeft, new Vector2(0, 44), new Vector2(680, 64));
         volume.OnValueChanged.AddPersistentListener(_ => menu.ChangeVolume());
         menu.volumeSlider = volume;
 
@@ -544,7 +554,7 @@ public static class MainMenuScene
         Row(left, controls, 340);
 
         Caption(left, "FocusLabel", "settings_camera_focus", 450);
-        var focus = UiFactory.Slider(left, "Focus", Anchor.TopLeft, new Vector2(0, 500), new Vector2(680, 48), 2f, 20f);
+        var focus = UiFactory.Slider(left, "Focus", Anchor.TopLeft, new Vector2(0, 494), new Vector2(680, 64), 2f, 20f);
         focus.SetValueWithoutNotify(9.6f);
         focus.OnValueChanged.AddPersistentListener(_ => sliders.Focus(focus));
 
@@ -552,16 +562,16 @@ public static class MainMenuScene
         var right = UiFactory.Rect(box, "More", Anchor.TopRight, new Vector2(-50, 120), new Vector2(700, 740));
         var settings = panel.AddComponent<SettingsMenu>();
         Caption(right, "EngineLabel", "settings_engine_volume", 0);
-        settings.engineVolume = UiFactory.Slider(right, "EngineVolume", Anchor.TopLeft, new Vector2(0, 50), new Vector2(680, 48));
+        settings.engineVolume = UiFactory.Slider(right, "EngineVolume", Anchor.TopLeft, new Vector2(0, 44), new Vector2(680, 64));
         settings.engineVolume.OnValueChanged.AddPersistentListener(_ => settings.SetEngineVolume());
         Caption(right, "MusicLabel", "settings_music_volume", 120);
-        settings.musicVolume = UiFactory.Slider(right, "MusicVolume", Anchor.TopLeft, new Vector2(0, 170), new Vector2(680, 48));
+        settings.musicVolume = UiFactory.Slider(right, "MusicVolume", Anchor.TopLeft, new Vector2(0, 164), new Vector2(680, 64));
         settings.musicVolume.OnValueChanged.AddPersistentListener(_ => settings.SetMusicVolume());
 
-        settings.showDistance = UiFactory.Toggle(right, "ShowDistance", "SHOW DISTANCE", Anchor.TopLeft, new Vector2(0, 250), new Vector2(330, 60));
+        settings.showDistance = UiFactory.Toggle(right, "ShowDistance", "SHOW DISTANCE", Anchor.TopLeft, new Vector2(0, 246), new Vector2(330, 72));
         MenuText.TranslateChild(settings.showDistance.GameObject, "Label", "settings_show_distance");
         settings.showDistance.OnValueChanged.AddPersistentListener(_ => settings.SetShowDistance());
-        settings.coinAudio = UiFactory.Toggle(right, "CoinAudio", "COIN SOUND", Anchor.TopLeft, new Vector2(350, 250), new Vector2(330, 60));
+        settings.coinAudio = UiFactory.Toggle(right, "CoinAudio", "COIN SOUND", Anchor.TopLeft, new Vector2(350, 246), new Vector2(330, 72));
         MenuText.TranslateChild(settings.coinAudio.GameObject, "Label", "settings_coin_sound");
         settings.coinAudio.OnValueChanged.AddPersistentListener(_ => settings.SetCoinAudio());
 
@@ -587,10 +597,13 @@ public static class MainMenuScene
         Row(right, qualities, 530);
 
         Caption(right, "CodeLabel", "settings_code", 620);
-        settings.cheatBox = UiFactory.InputField(right, "Code", "", Anchor.TopLeft, new Vector2(0, 670), new Vector2(480, 64));
-        var enter = UiFactory.Button(right, "Enter", "ENTER", Anchor.TopLeft, new Vector2(500, 670), new Vector2(180, 64));
+        settings.cheatBox = UiFactory.InputField(right, "Code", "", Anchor.TopLeft, new Vector2(0, 670), new Vector2(440, 64));
+        var enter = UiFactory.Button(right, "Enter", "ENTER", Anchor.TopLeft, new Vector2(460, 670), new Vector2(220, 64), fontSize: RowText);
         MenuText.Translate(enter, "settings_enter").OnClick.AddPersistentListener(settings.EnterCheat);
     }
+
+    /// <summary>Caption size of the settings' button rows: four to a row, the longest words of every language fit.</summary>
+    private const float RowText = 24f;
 
     private static void Caption(GameObject column, string name, string key, float y, float width = 680) =>
         MenuText.Add(column, name, key, "", UiTheme.Body, Anchor.TopLeft, new Vector2(0, y), new Vector2(width, 40), TextAlign.Left, bold: true);
@@ -603,7 +616,7 @@ public static class MainMenuScene
         {
             var (name, key, click) = buttons[i];
             var b = UiFactory.Button(column, name, captions?[i] ?? "", Anchor.TopLeft, new Vector2(i * (w + gap), y), new Vector2(w, 72),
-                fontSize: 26f);
+                fontSize: RowText);
             if (key.Length > 0) MenuText.Translate(b, key);
             b.OnClick.AddPersistentListener(click);
         }

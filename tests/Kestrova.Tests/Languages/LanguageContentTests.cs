@@ -25,6 +25,22 @@ public class LanguageContentTests
         Assert.Equal(english, Table(code).Keys.Order(StringComparer.Ordinal));
     }
 
+    [Theory]
+    [InlineData("en")]
+    [InlineData("tr")]
+    [InlineData("fr")]
+    [InlineData("de")]
+    [InlineData("sp")]
+    public void Every_line_is_a_comment_a_blank_or_an_entry_with_a_key(string code)
+    {
+        // A line the reader skips or files under an empty key (a left-over merge marker, a stray separator) is a fault.
+        string[] lines = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "content", "Languages", code + ".txt"));
+        var bad = lines.Select((line, i) => (line, n: i + 1))
+            .Where(l => l.line.Trim().Length > 0 && !l.line.StartsWith('#') && l.line.IndexOf('=') is <= 0)
+            .Select(l => $"{code}.txt line {l.n}: {l.line}");
+        Assert.Empty(bad);
+    }
+
     [Fact]
     public void Every_text_is_filled_and_the_languages_differ()
     {

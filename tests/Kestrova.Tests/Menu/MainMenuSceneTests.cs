@@ -66,6 +66,26 @@ public sealed class MainMenuSceneTests : IDisposable
         Assert.All(keys, k => Assert.True(GameMultiLang.Fields!.ContainsKey(k), $"{language}: {k}"));
     }
 
+    [Theory]
+    [InlineData(0, "CLASSIC")]
+    [InlineData(3, "OFFROAD")]
+    [InlineData(12, "MUSCLE")]
+    [InlineData(40, "CLASSIC")]   // past the list: the stand shows vehicle 0
+    public void Before_the_first_browse_the_garage_names_the_class_of_the_car_on_show_as_the_players(int selected, string classText)
+    {
+        Prefs.SetInt("NewPlayer", 1);
+        Prefs.SetInt("SelectedRCCVehicle", selected);
+        Load();
+        Assert.Equal(classText, Widget<Label>("Garage/Info/Class").Text);
+        Assert.True(Shown("Garage/Info/YourCar"));
+        Assert.False(Shown("Garage/Info/Select"));
+
+        game.Engine.Ui.Click("Garage/Next");
+        game.Frame();
+        Assert.False(Shown("Garage/Info/YourCar"));
+        Assert.Equal("OFFROAD", Widget<Label>("Garage/Info/Class").Text);   // browsing starts from vehicle 0: next is vehicle 1
+    }
+
     [Fact]
     public void The_title_of_a_hidden_panel_is_translated_when_it_opens()
     {
