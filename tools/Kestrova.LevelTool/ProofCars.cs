@@ -51,6 +51,9 @@ internal static class ProofCars
         };
     }
 
+    /// <summary>Clearance the proofs keep to every obstacle and the lot bounds: room for a driver's small errors.</summary>
+    public const double Clearance = 0.15;
+
     public static CarModel Model(CarFootprint car) =>
-        new(car.Length, car.Width, car.Wheelbase, car.RearOverhang, car.MaxSteer * Math.PI / 180);
+        new(car.Length, car.Width, car.Wheelbase, car.RearOverhang, car.MaxSteer * Math.PI / 180, safetyMargin: Clearance);
 }

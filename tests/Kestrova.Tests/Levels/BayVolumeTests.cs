@@ -63,6 +63,7 @@ public class BayVolumeTests
             string who = $"{scene} {number}, {file.Cars[i].Id}";
             for (int k = 0; k < 4; k++) Assert.True(watches[k].Inside.Count > 0, $"{who}: corner {k + 1} is empty");
             Assert.Contains(Tags.VehFront, watches[4].Inside);
+            Assert.Equal([Tags.VehFront], watches[4].Inside);   // the body stays behind the front line: no warning
             Assert.Contains(Tags.VehBack, watches[5].Inside);
         }
     }

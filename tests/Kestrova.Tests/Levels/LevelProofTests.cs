@@ -61,7 +61,7 @@ public class LevelProofTests
         var car = ProofCars.Model(file.Cars.MaxBy(c => c.Length)!);
         var goal = Proofs.Goal(level.Bay, car);
         var shortOf = goal.Pose.Offset(-1.5);
-        Assert.False(Inside(Volume(level.Bay, BayGeometry.Front(level.Bay)), Nose(car, shortOf, 0)));
+        Assert.False(Inside(Volume(level.Bay, BayGeometry.Front(level.Bay)), Ahead(car, shortOf, 0.25)));
     }
 
     /// <summary>Re-plans one level of each region from scratch: the planner still finds a way in.</summary>
@@ -86,13 +86,15 @@ public class LevelProofTests
         var corners = BayGeometry.Corners(bay);
         for (int k = 0; k < corners.Length; k++)
             Assert.True(body.Overlaps(Volume(bay, corners[k])), $"{what}: corner {k + 1} is not covered");
-        // The markers sit at the bumpers (the front one reaching a little ahead): test the bumper middles.
-        Assert.True(Inside(Volume(bay, BayGeometry.Front(bay)), Nose(car, rearAxle, 0.05)), $"{what}: the nose is not in the front volume");
-        Assert.True(Inside(Volume(bay, BayGeometry.Back(bay)), Nose(car, rearAxle, -car.Length + 0.05)), $"{what}: the tail is not in the back volume");
-        Assert.False(Inside(Volume(bay, BayGeometry.Back(bay)), Nose(car, rearAxle, 0)), $"{what}: the nose is in the back volume");
+        // The front marker reaches 0.25 m past the nose (test its tip), the back marker sits at the tail.
+        Assert.True(Inside(Volume(bay, BayGeometry.Front(bay)), Ahead(car, rearAxle, 0.24)), $"{what}: the front marker is not in the front volume");
+        Assert.False(Inside(Volume(bay, BayGeometry.Front(bay)), Ahead(car, rearAxle, 0)), $"{what}: the body reaches into the front volume");
+        Assert.True(Inside(Volume(bay, BayGeometry.Back(bay)), Ahead(car, rearAxle, -car.Length + 0.05)), $"{what}: the tail is not in the back volume");
+        Assert.False(Inside(Volume(bay, BayGeometry.Back(bay)), Ahead(car, rearAxle, 0)), $"{what}: the nose is in the back volume");
     }
 
-    private static Vec2 Nose(CarModel car, Pose2 rearAxle, double back) => rearAxle.Offset(car.Length - car.RearOverhang - Math.Abs(back)).Position;
+    /// <summary>The point on the car's centre line <paramref name="pastNose"/> metres ahead of its nose (negative: behind it).</summary>
+    private static Vec2 Ahead(CarModel car, Pose2 rearAxle, double pastNose) => rearAxle.Offset(car.Length - car.RearOverhang + pastNose).Position;
 
     private static bool Inside(Obb box, Vec2 p) => box.Contains(p);
 

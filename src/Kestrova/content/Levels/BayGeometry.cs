@@ -8,7 +8,7 @@ public readonly record struct BayBox(Vector3 Centre, Vector3 Size);
 /// <summary>
 /// Where a bay's six trigger volumes sit, and the stretch a car's nose must stop in so that all six are covered.
 /// Everything is in the parking frame, centred on the bay: the front line at z = length / 2.
-/// The vehicle templates carry a front marker at the nose (reaching up to 0.35 m past the bumper) and a back
+/// The vehicle templates carry a front marker at the nose (reaching 0.25 m past the bumper) and a back
 /// marker at the tail; the volumes are sized so that any car of the catalogue, from the shortest and narrowest
 /// up, covers all six once its nose stops in <see cref="NoseWindow"/> and it stands within
 /// <see cref="MaxLateralOffset"/> of the centre line and <see cref="MaxHeadingError"/> of the bay's heading.
@@ -24,21 +24,26 @@ public static class BayGeometry
     /// <summary>Bottom and top of every volume above the bay floor: clear of the ground, through any car body.</summary>
     private const float Bottom = 0.15f, Top = 1.6f;
 
-    private const float FrontDepth = 0.4f, FrontReach = 0.35f, BackReach = 0.3f;
+    /// <summary>The front volume starts at the front line and reaches past it.</summary>
+    private const float FrontReach = 0.4f, BackReach = 0.3f;
     private const float CornerSize = 0.3f, CornerX = 0.55f;
 
     /// <summary>Nearest and farthest distance (z) of a parked car's nose from the bay centre that the proofs aim for.</summary>
     public static (float Min, float Max) NoseWindow(LevelBay bay)
     {
         float front = (float)bay.Length / 2;
-        return (front - 0.35f, front - 0.05f);
+        return (front - 0.2f, front - 0.05f);
     }
 
-    /// <summary>Front volume: a thin slab across the bay at its front line; it holds the front marker of a parked car.</summary>
+    /// <summary>
+    /// Front volume: a thin slab from the bay's front line to a little past it. The front marker of a car whose nose
+    /// stops up to a quarter metre short of the line reaches into it, while the body stays out: a body crossing the
+    /// line is what shows the wrong-way warning.
+    /// </summary>
     public static BayBox Front(LevelBay bay)
     {
         float front = (float)bay.Length / 2;
-        return Slab(bay, front - FrontDepth, front + FrontReach);
+        return Slab(bay, front, front + FrontReach);
     }
 
     /// <summary>Back volume: from just past the back line to a little inside where the tail of the shortest car ends.</summary>
@@ -56,7 +61,7 @@ public static class BayGeometry
     {
         float front = (float)bay.Length / 2;
         float zf = NoseWindow(bay).Min - 0.45f;
-        float zb = front - 0.35f - ShortestCar + 0.35f + CornerSize / 2;
+        float zb = front - ShortestCar + CornerSize / 2;
         var size = new Vector3(CornerSize, Top - Bottom, CornerSize);
         float y = (Top + Bottom) / 2;
         return
