@@ -11,7 +11,7 @@ public static class Report
         var sb = new StringBuilder();
         var c = CultureInfo.InvariantCulture;
         sb.Append(c, $"seed {seed}: {result?.Frames ?? 0} frames, {result?.Moves ?? 0} moves, {result?.Faults ?? 0} fault(s)");
-        if (result is not null) sb.Append(c, $", script {result.Record}");
+        if (result is not null) sb.Append(c, $", script {result.Record} (its inputs held {result.RecordMb:0.0} MB of the managed memory at the end)");
         sb.AppendLine();
         sb.AppendLine(" min | scene            | loads | frame ms med / p99 / max | objects | behav. | bodies | tweens | routines | ad lst. | managed MB | prefs fds | fds | faults | inputs");
         foreach (var m in samples)

@@ -15,7 +15,7 @@ public sealed record MinuteSample(
     double ManagedMb, int PrefsHandles, int OpenFiles, int Faults, int Inputs);
 
 /// <summary>The end of one seed's run.</summary>
-public sealed record SoakResult(int Seed, long Frames, int Moves, int Faults, List<string> FaultReports, string Record);
+public sealed record SoakResult(int Seed, long Frames, int Moves, int Faults, List<string> FaultReports, string Record, double RecordMb);
 
 /// <summary>
 /// One seed in this process: the monkey plays from the opening scene for the given game time while each frame is
@@ -64,7 +64,12 @@ public static class SoakRun
                 stdout.WriteLine(JsonSerializer.Serialize(new { sample }));
             }
             var reports = run.Monitor!.Faults.Select(f => f.Describe()).ToList();
-            var result = new SoakResult(seed, run.Host.Frame, run.Monkey!.Moves, faults, reports, record);
+            // How much of the managed memory was the monkey's own record of inputs (written out by now).
+            long with = GC.GetTotalMemory(forceFullCollection: true);
+            run.Monkey!.Script.Actions.Clear();
+            run.Monkey.Script.Actions.TrimExcess();
+            double recordMb = (with - GC.GetTotalMemory(forceFullCollection: true)) / (1024.0 * 1024.0);
+            var result = new SoakResult(seed, run.Host.Frame, run.Monkey.Moves, faults, reports, record, recordMb);
             stdout.WriteLine(JsonSerializer.Serialize(new { result }));
         }
         if (!keep) Directory.Delete(dataDir, true);
