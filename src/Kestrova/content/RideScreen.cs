@@ -19,8 +19,8 @@ internal static class RideScreen
 
         var crashes = UiFactory.Panel(hud, "Crashes", Anchor.TopLeft, new Vector2(32, 28), new Vector2(250, 120)).GameObject;
         MenuText.Add(crashes, "Title", "ride_crashes", "CRASHES", UiTheme.Body, Anchor.Top, new Vector2(0, 10), new Vector2(230, 36), color: UiTheme.TextDim, bold: true);
-        m.CollisionCountText = UiFactory.Text(crashes, "Count", "0", 56, Anchor.Bottom, new Vector2(-30, -8), new Vector2(110, 70), TextAlign.Right, bold: true);
-        UiFactory.Text(crashes, "Limit", "/ " + m.CollisionLimit, UiTheme.Hud, Anchor.Bottom, new Vector2(50, -12), new Vector2(90, 60), TextAlign.Left, UiTheme.TextDim);
+        m.CollisionCountText = UiFactory.Text(crashes, "Count", "0", 56, Anchor.Bottom, new Vector2(-62, -8), new Vector2(110, 70), TextAlign.Right, bold: true);
+        UiFactory.Text(crashes, "Limit", "/ " + m.CollisionLimit, UiTheme.Hud, Anchor.Bottom, new Vector2(52, -12), new Vector2(100, 60), TextAlign.Left, UiTheme.TextDim);
 
         var score = UiFactory.Panel(hud, "Score", Anchor.Top, new Vector2(0, 28), new Vector2(360, 120)).GameObject;
         MenuText.Add(score, "Title", "ride_score", "SCORE", UiTheme.Body, Anchor.Top, new Vector2(0, 10), new Vector2(340, 36), color: UiTheme.TextDim, bold: true);
@@ -78,7 +78,7 @@ internal static class RideScreen
     {
         var canvas = UiFactory.Canvas(scene, "Finish Canvas", sortOrder: 10);
         var shade = UiFactory.Panel(canvas, "Finish Menu", Anchor.Stretch, Vector2.Zero, Vector2.Zero, Color.Hex("#05070bb0"), 0f).GameObject;
-        var box = UiFactory.Panel(shade, "Box", Anchor.Center, Vector2.Zero, new Vector2(860, 700)).GameObject;
+        var box = UiFactory.Panel(shade, "Box", Anchor.Center, Vector2.Zero, new Vector2(860, 570)).GameObject;
         m.FinishMenuTimeDownHeader = MenuText.Add(box, "Time Up", "ride_time_up", "TIME IS UP!", UiTheme.Heading + 8, Anchor.Top, new Vector2(0, 34), new Vector2(800, 80), color: UiTheme.Danger, bold: true).GameObject;
         m.CollisionTextHeader = MenuText.Add(box, "Crashed", "ride_crashed", "YOU CRASHED!", UiTheme.Heading + 8, Anchor.Top, new Vector2(0, 34), new Vector2(800, 80), color: UiTheme.Danger, bold: true).GameObject;
         m.FinishMenuTimeDownHeader.SetActive(false);
