@@ -15,7 +15,8 @@ namespace Kestrova.Bench;
 /// the player's car driven at 200 km/h by a simple driver that keeps to a clear lane. Prints one line per minute of
 /// game time: the cost of a frame (median and 99th percentile), live objects, behaviours, physics bodies, traffic
 /// cars, road segments and managed memory. Crashes do not end this run (its crash limit is lifted); they are counted.
-///   dotnet run -c Release --project tools/Kestrova.Bench -- ride [minutes=30] [kmh=200]
+///   dotnet run -c Release --project tools/Kestrova.Bench -- ride [minutes=30] [kmh=200] [--roots]
+/// (--roots also lists the scene's root objects by name each minute, to see what is live.)
 /// </summary>
 public static class RideBench
 {
@@ -26,7 +27,7 @@ public static class RideBench
         const float dt = 0.02f;
         const int perMinute = 3000;
 
-        using var engine = GameSetup.Create(new GameOptions(InMemoryPrefs: true, Seed: 7, QuietLog: Environment.GetEnvironmentVariable("RIDE_TRACE") is null));
+        using var engine = GameSetup.Create(new GameOptions(InMemoryPrefs: true, Seed: 7, QuietLog: true));
         engine.Prefs.SetInt("SelectedRCCVehicle", 0);
         engine.Scenes.LoadNow(GameScenes.RideTimed);
         var manager = engine.Scenes.ActiveScene.FindObjectOfType<GameManager>()!;
@@ -47,7 +48,6 @@ public static class RideBench
                 engine.Input.BeginFrame(input, dt);
                 engine.RunFrame(dt);
                 frame.Add(Stopwatch.GetElapsedTime(t0).TotalMicroseconds);
-                if (Environment.GetEnvironmentVariable("RIDE_TRACE") is not null && i % 50 == 0) Console.WriteLine($"  frame {i}: {frame.Percentile(100):0} µs max, objects {engine.Scenes.ActiveScene.ObjectCount}, z {VehicleController.Of(engine).Player?.Transform.Position.Z:0}");
             }
             var scene = engine.Scenes.ActiveScene;
             int traffic = scene.FindObjectsOfType<TrafficCar>().Count;
@@ -57,7 +57,7 @@ public static class RideBench
             float distance = car?.GetComponent<DistanceCounter>()?.distanceTravelled ?? 0f;
             double mb = GC.GetTotalMemory(true) / (1024.0 * 1024.0);
             Console.WriteLine($"{minute,3} | {frame.Median,15:0} | {frame.P99,6:0} | {scene.ObjectCount,7} | {engine.LiveBehaviours,10} | {bodies,6} | {traffic,7} | {segments,8} | {mb,10:0.0} | {car?.SpeedKmh ?? 0,4:0} | {DistanceText.Of(distance),8} | {manager.CollisionCount,7} | {manager.totalScore}");
-            if (Environment.GetEnvironmentVariable("RIDE_ROOTS") is not null)
+            if (args.Contains("--roots"))
                 Console.WriteLine("      roots: " + string.Join(", ", scene.RootObjects.GroupBy(o => o.Name).OrderBy(g => g.Key).Select(g => $"{g.Key} {g.Count()}")));
             if (manager.HasEnded) { Console.WriteLine("the run ended (time-out)"); break; }
         }
