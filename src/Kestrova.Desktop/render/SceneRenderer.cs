@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrova.Platform.Engine;
+using Kestrova.Platform.Physics;
 using Kestrova.Platform.Render;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -36,6 +37,8 @@ public sealed class SceneRenderer : IDisposable
 
     private readonly List<MeshRenderer> _staticList = [], _dynamic = [], _transparent = [], _surfaces = [];
     private readonly Dictionary<(int, MaterialKey, bool), List<MeshRenderer>> _groups = [];
+    // Renderers under a moving rigidbody: from the simulated pose to the one drawn between physics steps.
+    private readonly Dictionary<MeshRenderer, Matrix4x4> _drawCorrection = [];
     private readonly List<List<MeshRenderer>> _spareLists = [];
     private Matrix4x4[] _matrices = new Matrix4x4[64];
     private GpuMesh? _skyQuad;
@@ -145,6 +148,13 @@ public sealed class SceneRenderer : IDisposable
         {
             var t = cam.Transform;
             pos = t.Position; fwd = t.Forward; up = t.Up;
+            if (BodyAbove(t) is { } rb)
+            {
+                var c = rb.DrawCorrection;
+                pos = Vector3.Transform(pos, c);
+                fwd = Vector3.TransformNormal(fwd, c);
+                up = Vector3.TransformNormal(up, c);
+            }
             fov = Math.Clamp(cam.FieldOfView, 1f, 179f);
             _near = MathF.Max(0.01f, cam.NearClip);
             _far = MathF.Max(_near + 0.1f, cam.FarClip);
@@ -173,7 +183,8 @@ public sealed class SceneRenderer : IDisposable
     private void Gather(Scene scene)
     {
         _staticList.Clear(); _dynamic.Clear(); _transparent.Clear(); _surfaces.Clear();
-        foreach (var root in scene.RootObjects) Collect(root);
+        _drawCorrection.Clear();
+        foreach (var root in scene.RootObjects) Collect(root, null);
         _statics.Update(_staticList);
 
         foreach (var list in _groups.Values) { list.Clear(); _spareLists.Add(list); }
@@ -191,12 +202,19 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void Collect(GameObject go)
+    private void Collect(GameObject go, Matrix4x4? correction)
     {
         if (!go.ActiveSelf || go.IsDestroyed) return;
         foreach (var c in go.Components)
+            if (c is Rigidbody { Enabled: true } rb)
+            {
+                var m = rb.DrawCorrection;
+                correction = m.IsIdentity ? null : m;
+            }
+        foreach (var c in go.Components)
         {
             if (c is not MeshRenderer { Enabled: true, Mesh: not null } r || r.Mesh.Indices.Length < 3) continue;
+            if (correction is { } k) _drawCorrection[r] = k;
             var m = r.Material;
             if (m.HasFloat(BlurParameter) || m.HasFloat(DistortionParameter) || m.HasFloat(NoiseParameter)) _surfaces.Add(r);
             else if (m.Shader is ShaderKind.Transparent or ShaderKind.Beam || m.Color.A < 0.999f) _transparent.Add(r);
@@ -204,7 +222,15 @@ public sealed class SceneRenderer : IDisposable
             else _dynamic.Add(r);
         }
         var children = go.Transform.Children;
-        for (int i = 0; i < children.Count; i++) Collect(children[i].GameObject);
+        for (int i = 0; i < children.Count; i++) Collect(children[i].GameObject, correction);
+    }
+
+    private static Rigidbody? BodyAbove(Kestrova.Platform.Engine.Transform t)
+    {
+        for (var p = t; p is not null; p = p.Parent)
+            foreach (var c in p.GameObject.Components)
+                if (c is Rigidbody { Enabled: true } rb) return rb;
+        return null;
     }
 
     private static Raylib_cs.Color ToRl(Color c) => new(
@@ -295,15 +321,18 @@ public sealed class SceneRenderer : IDisposable
         return true;
     }
 
-    private static (Vector3 Center, float Radius) Sphere(MeshRenderer r)
+    private (Vector3 Center, float Radius) Sphere(MeshRenderer r)
     {
         var b = r.Mesh!.Bounds;
         var s = r.Transform.LossyScale;
         float scale = MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
-        return (r.Transform.TransformPoint(b.Center), b.Size.Length() * 0.5f * scale);
+        var centre = r.Transform.TransformPoint(b.Center);
+        if (_drawCorrection.TryGetValue(r, out var k)) centre = Vector3.Transform(centre, k);
+        return (centre, b.Size.Length() * 0.5f * scale);
     }
 
-    private static Matrix4x4 GlModel(MeshRenderer r) => Matrix4x4.Transpose(r.Transform.LocalToWorld * Mirror);
+    private Matrix4x4 GlModel(MeshRenderer r) => Matrix4x4.Transpose(
+        (_drawCorrection.TryGetValue(r, out var k) ? r.Transform.LocalToWorld * k : r.Transform.LocalToWorld) * Mirror);
 
     private void UseMaterial(ShaderProgram p, MaterialKey key, Texture? texture)
     {

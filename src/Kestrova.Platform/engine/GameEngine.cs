@@ -101,6 +101,7 @@ public sealed class GameEngine : IDisposable
             Lifecycle.RunStarts();
         }
         if (steps == MaxFixedStepsPerFrame) _fixedAccumulator = 0;   // too far behind: drop the rest
+        Time.FixedStepFraction = (float)Math.Clamp(_fixedAccumulator / Time.FixedDeltaTime, 0.0, 1.0);
 
         // 5. Update, routines, tweens, interface
         Ui.Update();
@@ -184,6 +185,7 @@ public sealed class GameEngine : IDisposable
         Ui.SceneChanged();
         Physics.Clear();
         _fixedAccumulator = 0;
+        Time.FixedStepFraction = 0f;
     }
 
     public void Dispose()

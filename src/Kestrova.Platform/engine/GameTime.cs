@@ -20,6 +20,12 @@ public sealed class GameTime
     public long FrameCount { get; private set; }
     public bool InFixedStep { get; internal set; }
 
+    /// <summary>
+    /// How far this frame is into the next fixed step, 0..1: the scaled time left over after the fixed steps, over
+    /// the step. The renderer draws moving bodies this far between their last two physics states.
+    /// </summary>
+    public float FixedStepFraction { get; internal set; }
+
     public float TimeScale
     {
         get => _timeScale;

@@ -42,6 +42,42 @@ internal sealed class PhysicsBody
 
     public bool IsAwake => !Removed && Jitter.IsActive;
 
+    // The object's pose at the start and at the end of the last physics step, for drawing in between.
+    public Vector3 PreviousPosition { get; private set; }
+    public Quaternion PreviousRotation { get; private set; } = Quaternion.Identity;
+    public Vector3 CurrentPosition { get; private set; }
+    public Quaternion CurrentRotation { get; private set; } = Quaternion.Identity;
+    public bool HasPoses { get; private set; }
+
+    /// <summary>Before a step, after a teleport was taken in: the pose the step starts from.</summary>
+    public void RecordStartPose()
+    {
+        var t = Transform;
+        PreviousPosition = t.Position;
+        PreviousRotation = t.Rotation;
+    }
+
+    /// <summary>After a step, once the transform followed the body.</summary>
+    public void RecordEndPose()
+    {
+        var t = Transform;
+        CurrentPosition = t.Position;
+        CurrentRotation = t.Rotation;
+        HasPoses = true;
+    }
+
+    /// <summary>
+    /// The pose to draw the object at, <paramref name="fraction"/> of the way from the start to the end of the last
+    /// step. A transform moved by code since that step is drawn where it is: a teleport does not smear.
+    /// </summary>
+    public (Vector3 Position, Quaternion Rotation) DrawPose(float fraction)
+    {
+        var t = Transform;
+        if (Removed || !HasPoses || t.Version != SyncedVersion) return (t.Position, t.Rotation);
+        return (Vector3.Lerp(PreviousPosition, CurrentPosition, fraction),
+            Quaternion.Slerp(PreviousRotation, CurrentRotation, fraction));
+    }
+
     public Vector3 Velocity => Removed || IsStatic ? Vector3.Zero : Jitter.Velocity;
     public Vector3 AngularVelocity => Removed || IsStatic ? Vector3.Zero : Jitter.AngularVelocity;
 

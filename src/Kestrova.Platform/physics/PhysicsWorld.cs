@@ -97,6 +97,7 @@ public sealed class PhysicsWorld : IPhysicsWorld
         foreach (var b in _dynamic.Values)
         {
             b.FollowTransformIfMoved();
+            b.RecordStartPose();
             b.ApplyPending(dt);
             if (b.Jitter.MotionType != MotionType.Static) _moving.Add(b);
         }
@@ -117,6 +118,7 @@ public sealed class PhysicsWorld : IPhysicsWorld
                 _engine.Log.Warning($"physics: {b.Transform.GameObject.Path} went out of bounds and was put back at rest");
             if (b.Jitter.IsActive) b.WriteTransform();
         }
+        foreach (var b in _dynamic.Values) b.RecordEndPose();
         FlushRemovals();
 
         _contacts.Deliver();

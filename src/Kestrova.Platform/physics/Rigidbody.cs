@@ -77,6 +77,35 @@ public sealed class Rigidbody : Behaviour
 
     public bool IsSleeping => Body is { IsAwake: false };
 
+    /// <summary>
+    /// Where the object is drawn this frame: between its last two physics states by the engine's
+    /// <see cref="GameTime.FixedStepFraction"/>, so it moves evenly however the frames fall between the fixed steps.
+    /// Only for drawing and for cameras that follow it; game logic reads <see cref="Position"/>.
+    /// </summary>
+    public Vector3 DrawPosition => DrawPose.Position;
+    public Quaternion DrawRotation => DrawPose.Rotation;
+
+    /// <summary>
+    /// Takes a world matrix of the object or of anything under it from the simulated pose to the drawn one
+    /// (row-vector layout: <c>LocalToWorld * DrawCorrection</c>).
+    /// </summary>
+    public Matrix4x4 DrawCorrection
+    {
+        get
+        {
+            var (p, q) = DrawPose;
+            var t = Transform;
+            var real = t.Position;
+            var realRot = t.Rotation;
+            if (p == real && q == realRot) return Matrix4x4.Identity;
+            return Matrix4x4.CreateTranslation(-real) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(realRot))
+                * Matrix4x4.CreateFromQuaternion(q) * Matrix4x4.CreateTranslation(p);
+        }
+    }
+
+    private (Vector3 Position, Quaternion Rotation) DrawPose =>
+        Body?.DrawPose(Engine.Time.FixedStepFraction) ?? (Transform.Position, Transform.Rotation);
+
     public void WakeUp() => Body?.WakeUp();
 
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)

@@ -43,25 +43,28 @@ public sealed class VehicleCamera : Behaviour, ILateUpdate
         if (car is null || car.IsDestroyed) return;
         if (Input.GetKeyDown(DriverControls.CameraKey) || (Input.GamepadConnected && Input.GetGamepadButtonDown(GamepadButton.North))) Next();
 
-        var t = car.Transform;
+        // The car is drawn between its physics steps: follow that pose, or it shakes against the camera.
+        var carPos = car.Body?.DrawPosition ?? car.Transform.Position;
+        var carRot = car.Body?.DrawRotation ?? car.Transform.Rotation;
+        var carForward = Vector3.Transform(Vector3.UnitZ, carRot);
         var spec = car.Spec;
         float dt = Time.UnscaledDeltaTime;
-        var flatForward = new Vector3(t.Forward.X, 0f, t.Forward.Z);
+        var flatForward = new Vector3(carForward.X, 0f, carForward.Z);
         flatForward = flatForward.LengthSquared() > 1e-6f ? Vector3.Normalize(flatForward) : Vector3.UnitZ;
         float roof = spec.BodyClearance + spec.BodySize.Y;
-        var focus = t.Position + new Vector3(0f, roof * 0.7f, 0f);
+        var focus = carPos + new Vector3(0f, roof * 0.7f, 0f);
 
         Vector3 want, look;
         bool rigid = false;
         switch (View)
         {
             case DrivingView.TopDown:
-                want = t.Position + new Vector3(0f, TopDownHeight, 0f) - flatForward * 0.01f;
-                look = t.Position;
+                want = carPos + new Vector3(0f, TopDownHeight, 0f) - flatForward * 0.01f;
+                look = carPos;
                 break;
             case DrivingView.Hood:
-                want = t.TransformPoint(new Vector3(0f, roof + 0.12f, spec.BodySize.Z * 0.12f));
-                look = want + t.Forward * 10f;
+                want = carPos + Vector3.Transform(new Vector3(0f, roof + 0.12f, spec.BodySize.Z * 0.12f) * car.Transform.LossyScale, carRot);
+                look = want + carForward * 10f;
                 rigid = true;
                 break;
             case DrivingView.Orbit:
