@@ -433,8 +433,10 @@ public static class MainMenuScene
             color: UiTheme.Coin, bold: true);
         var again = UiFactory.Button(box, "Again", "WATCH AD", Anchor.Bottom, new Vector2(0, -36), new Vector2(360, 84), ButtonStyle.Primary);
         MenuText.Translate(again, "gift_watch_ad");
-        var noMore = UiFactory.Panel(box, "NoMoreGift", Anchor.Stretch, new Vector2(0, 60), new Vector2(-40, -160), Color.Hex("#141a24f8")).GameObject;
-        MenuText.Add(noMore, "Text", "gift_none", "", UiTheme.ButtonText, Anchor.Center, Vector2.Zero, new Vector2(640, 200));
+        // Over the button only: the message of the gift just paid stays readable once no further gift is due.
+        var noMore = UiFactory.Panel(box, "NoMoreGift", Anchor.Bottom, new Vector2(0, -20), new Vector2(860, 120), Color.Hex("#141a24")).GameObject;
+        noMore.GetComponent<Image>()!.BorderWidth = 0f;   // a notice, not a button
+        MenuText.Add(noMore, "Text", "gift_none", "", UiTheme.Body, Anchor.Center, Vector2.Zero, new Vector2(820, 110));
 
         var gift = scene.CreateObject("FreeGift").AddComponent<AdsManager>();
         gift.GiftButton = giftButton;
@@ -455,9 +457,10 @@ public static class MainMenuScene
         var amount = UiFactory.Text(box, "Amount", "", 64f, Anchor.Top, new Vector2(0, 290), new Vector2(600, 90), color: UiTheme.Coin, bold: true);
         var claim = UiFactory.Button(box, "Claim", "CLAIM", Anchor.Bottom, new Vector2(0, -40), new Vector2(360, 90), ButtonStyle.Primary);
         MenuText.Translate(claim, "daily_claim");
-        // Over the icons and the claim button while no reward is due, so the claim cannot be pressed.
-        var noMore = UiFactory.Panel(box, "NoMoreRewards", Anchor.Stretch, new Vector2(0, 60), new Vector2(-40, -160), Color.Hex("#141a24f8")).GameObject;
-        MenuText.Add(noMore, "Text", "daily_come_back", "", UiTheme.Heading * 0.8f, Anchor.Center, Vector2.Zero, new Vector2(640, 200), bold: true);
+        // Over the claim button while no reward is due, so the claim cannot be pressed; the reward just claimed stays in view.
+        var noMore = UiFactory.Panel(box, "NoMoreRewards", Anchor.Bottom, new Vector2(0, -20), new Vector2(860, 130), Color.Hex("#141a24")).GameObject;
+        noMore.GetComponent<Image>()!.BorderWidth = 0f;
+        MenuText.Add(noMore, "Text", "daily_come_back", "", UiTheme.Heading * 0.8f, Anchor.Center, Vector2.Zero, new Vector2(820, 120), bold: true);
 
         var daily = scene.CreateObject("DailyRewards").AddComponent<DailyRewards>();
         daily.rewardsCanvas = panel;
@@ -483,6 +486,7 @@ public static class MainMenuScene
         MenuText.Add(box, "DailyTitle", "prizes_daily", "", UiTheme.ButtonText, Anchor.Top, new Vector2(0, 110), new Vector2(1000, 50),
             color: UiTheme.Accent, bold: true);
         var calendarView = box.AddComponent<DailyPrizePanel>();
+        calendarView.todayColor = Color.Hex("#8a5413");   // a deep amber: the gold amount and white day stay readable on it
         int days = PrizeLists.Daily.Length;
         for (int d = 0; d < days; d++)
         {

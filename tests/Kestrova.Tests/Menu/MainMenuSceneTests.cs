@@ -179,6 +179,30 @@ public sealed class MainMenuSceneTests : IDisposable
         Assert.False(Shown("DailyButton/Badge"));
     }
 
+    static bool Overlap(UiRect a, UiRect b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
+
+    [Fact]
+    public void The_paid_gift_and_the_claimed_daily_reward_stay_readable_once_nothing_more_is_due()
+    {
+        game.Ads.SetReady(Kestrova.Core.Placements.RewardedMenu);
+        Load();
+        game.Engine.Ui.Click("GiftButton");
+        game.Frame();                             // the advert plays: the panel has shown its hint
+        game.Ads.Finish(Kestrova.Core.Placements.RewardedMenu, Kestrova.Platform.Ads.ShowResult.Finished);
+        game.Seconds(6);                          // the next pass of the gift check finds nothing due
+        Assert.True(Shown("GiftPanel/Box/NoMoreGift"));
+        Assert.StartsWith("Your Free Gift is:", Widget<Label>("GiftPanel/Box/GiftText").Text, StringComparison.Ordinal);
+        Assert.False(Overlap(Widget<RectTransform>("GiftPanel/Box/NoMoreGift").Rect, Widget<RectTransform>("GiftPanel/Box/GiftText").Rect));
+        game.Engine.Ui.Click("GiftPanel/Box/Close");
+
+        game.Engine.Ui.Click("DailyButton");
+        game.Engine.Ui.Click("DailyPanel/Box/Claim");
+        game.Frame();
+        Assert.True(Shown("DailyPanel/Box/NoMoreRewards"));
+        Assert.False(Overlap(Widget<RectTransform>("DailyPanel/Box/NoMoreRewards").Rect, Widget<RectTransform>("DailyPanel/Box/Amount").Rect));
+        Assert.True(Overlap(Widget<RectTransform>("DailyPanel/Box/NoMoreRewards").Rect, Widget<RectTransform>("DailyPanel/Box/Claim").Rect));
+    }
+
     [Fact]
     public void Buying_a_city_car_with_coins_opens_the_city_at_once()
     {
