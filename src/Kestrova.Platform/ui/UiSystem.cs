@@ -15,6 +15,11 @@ public sealed class UiSystem(GameEngine engine)
     private InputField? _focused;
     private Dropdown? _open;
 
+    /// <summary>A held Backspace deletes again after this long, then this often (seconds, real time).</summary>
+    public const double RepeatDelay = 0.5, RepeatInterval = 0.05;
+    private double _backspaceHeld;
+    private int _backspaceRepeats;
+
     /// <summary>Width and height of a text in canvas units at a font size; the window host sets the real font's.</summary>
     public Func<string, float, Vector2> MeasureText { get; set; } =
         (text, size) => new Vector2(RichText.Strip(text).Length * size * 0.52f, size * 1.2f);
@@ -160,10 +165,29 @@ public sealed class UiSystem(GameEngine engine)
         var text = _focused.Text;
         foreach (char c in input.TypedText)
             if (!char.IsControl(c)) text += c;
-        if (input.GetKeyDown(Key.Backspace) && text.Length > 0) text = text[..^1];
+        int erase = Math.Min(Backspaces(input), text.Length);
+        if (erase > 0) text = text[..^erase];
         var field = _focused;
         Fire(field, () => field.Text = text);
         if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Escape)) Unfocus();
+    }
+
+    /// <summary>How many characters Backspace deletes this frame: one when pressed, then repeats while held.</summary>
+    private int Backspaces(InputState input)
+    {
+        if (input.GetKeyDown(Key.Backspace))
+        {
+            _backspaceHeld = 0;
+            _backspaceRepeats = 0;
+            return 1;
+        }
+        if (!input.GetKey(Key.Backspace)) return 0;
+        _backspaceHeld += engine.Time.UnscaledDeltaTime;
+        if (_backspaceHeld + 1e-9 < RepeatDelay) return 0;
+        int due = (int)((_backspaceHeld - RepeatDelay) / RepeatInterval + 1e-6) + 1;
+        int now = due - _backspaceRepeats;
+        _backspaceRepeats = due;
+        return now;
     }
 
     private void Unfocus()
