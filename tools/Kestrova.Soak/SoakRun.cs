@@ -15,7 +15,7 @@ public sealed record MinuteSample(
     double ManagedMb, int PrefsHandles, int OpenFiles, int Faults, int Inputs);
 
 /// <summary>The end of one seed's run.</summary>
-public sealed record SoakResult(int Seed, long Frames, int Moves, int Faults, List<string> FaultReports, string Record, double RecordMb);
+public sealed record SoakResult(int Seed, long Frames, int Moves, int Faults, List<string> FaultReports, string Record, double RecordMb, string Dump);
 
 /// <summary>
 /// One seed in this process: the monkey plays from the opening scene for the given game time while each frame is
@@ -64,16 +64,30 @@ public static class SoakRun
                 stdout.WriteLine(JsonSerializer.Serialize(new { sample }));
             }
             var reports = run.Monitor!.Faults.Select(f => f.Describe()).ToList();
+            engine.Prefs.Save();
+            string dump = ExitDump.ToJson(engine, prefs: true, ui: true)!;
             // How much of the managed memory was the monkey's own record of inputs (written out by now).
             long with = GC.GetTotalMemory(forceFullCollection: true);
             run.Monkey!.Script.Actions.Clear();
             run.Monkey.Script.Actions.TrimExcess();
             double recordMb = (with - GC.GetTotalMemory(forceFullCollection: true)) / (1024.0 * 1024.0);
-            var result = new SoakResult(seed, run.Host.Frame, run.Monkey.Moves, faults, reports, record, recordMb);
+            var result = new SoakResult(seed, run.Host.Frame, run.Monkey.Moves, faults, reports, record, recordMb, dump);
             stdout.WriteLine(JsonSerializer.Serialize(new { result }));
         }
         if (!keep) Directory.Delete(dataDir, true);
         return faults > 0 ? 1 : 0;
+    }
+
+    /// <summary>Plays a recorded run again as the command line would, in a fresh data folder, and prints its dumps.</summary>
+    public static int Replay(int seed, string script)
+    {
+        string dataDir = Path.Combine(Path.GetTempPath(), $"kestrova-replay-{seed}-{Environment.ProcessId}");
+        var output = new StringWriter();
+        int code = Program.Run(CommandLine.Parse(["--headless", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--script", script,
+            "--data-dir", dataDir, "--dump-prefs", "--dump-ui"]), InputScript.Load(script), output);
+        Console.Out.WriteLine(JsonSerializer.Serialize(new { replay = new { code, dump = output.ToString().TrimEnd() } }));
+        Directory.Delete(dataDir, true);
+        return code;
     }
 
     private static MinuteSample Sample(GameEngine engine, HeadlessRun run, int minute, int loads, List<long> ticks)

@@ -44,7 +44,7 @@ public sealed class CommandLine
           --monkey SEED        headless: a random player presses everything for --seconds (default 60)
           --record FILE        with --monkey: write the input it played as a script that replays the run
           --screenshot FILE    at exit, save the last frame as PNG (window only)
-          --size WxH           window size (default 1280x720)
+          --size WxH           window size (default 1280x720); headless: the screen size (1920x1080)
           --help               this text
 
         scenes: Opening, MainMenu, PrototypeScene, CityScene, CitySceneTT, SwampMap, SwampMapTT,

@@ -37,6 +37,7 @@ public sealed class HeadlessRun
         }
         else _script = script;
         if (_script?.Clock is { } clock) engine.Device = new ScriptedDevice(engine, clock);
+        if (cli.Width is { } width && cli.Height is { } height) { engine.Screen.Width = width; engine.Screen.Height = height; }
         if (_script is not null) Monitor = new FaultMonitor(engine, _script);
     }
 
@@ -91,6 +92,9 @@ public sealed class HeadlessRun
         }
         Monitor.Report();
         if (Monitor.Count > 0) _engine.Log.Warning(Monitor.Summary());
+        if (Monkey is { NeverReached.Count: > 0 } m)
+            _engine.Log.Info($"monkey: {m.NeverReached.Count} widget(s) shown as operable but never within the pointer's reach:"
+                             + string.Concat(m.NeverReached.Select(p => $"\n  {p.Key} ({p.Value} in the way)")));
         if (_cli.RecordPath is { } path) Record(path);
         return Monitor.Count;
     }
@@ -149,6 +153,7 @@ public sealed class HeadlessRun
         if (_cli.Seed is null) replay.Append(" --seed ").Append(Monkey.Seed);
         else replay.Append(" --seed ").Append(_cli.Seed);
         if (_cli.Scene is { } scene) replay.Append(" --scene ").Append(scene);
+        if (_cli.Width is { } w && _cli.Height is { } h) replay.Append(CultureInfo.InvariantCulture, $" --size {w}x{h}");
         replay.Append(" --script ").Append(Path.GetFileName(path));
         string[] header =
         [

@@ -26,6 +26,8 @@ public sealed class Monkey(GameEngine engine, InputScript script, int seed)
     private readonly Dictionary<Graphic, double> _since = [];
     private readonly HashSet<Graphic> _seenNow = [];
     private readonly Dictionary<Graphic, Vector2> _reach = [];
+    private readonly HashSet<string> _reached = new(StringComparer.Ordinal);
+    private readonly SortedDictionary<string, string> _unreached = new(StringComparer.Ordinal);
 
     /// <summary>How long a widget that came into view counts as new.</summary>
     public const double FreshSeconds = 4;
@@ -56,6 +58,10 @@ public sealed class Monkey(GameEngine engine, InputScript script, int seed)
     public InputScript Script => script;
     public int Seed => seed;
     public int Moves { get; private set; }
+
+    /// <summary>Widgets shown as operable whenever the monkey looked, but never where the pointer could reach them,
+    /// with what was in the way the last time: candidates for a panel drawn over another.</summary>
+    public IReadOnlyDictionary<string, string> NeverReached => _unreached;
 
     /// <summary>Chooses what happens at <paramref name="at"/> (this frame's time) from the interface as it was laid out.</summary>
     public void Plan(double at, IReadOnlyList<VisibleWidget> visible)
@@ -96,7 +102,12 @@ public sealed class Monkey(GameEngine engine, InputScript script, int seed)
         {
             bool image = v.Widget is Image { RaycastTarget: true };
             if (!image && !v.Interactable) continue;
-            if (PointerReach.Point(engine, v.Widget, hits, out _) is not { } point) continue;
+            if (PointerReach.Point(engine, v.Widget, hits, out string? blocker) is not { } point)
+            {
+                if (!image && !_reached.Contains(v.Path)) _unreached[v.Path] = blocker ?? "nothing";
+                continue;
+            }
+            if (!image && _reached.Add(v.Path)) _unreached.Remove(v.Path);
             _reach[v.Widget] = point;
             if (image) { pressable.Add(v); continue; }
             switch (v.Widget)
