@@ -14,20 +14,13 @@ public sealed class MenuScriptTests : IDisposable
         if (Directory.Exists(dataDir)) Directory.Delete(dataDir, true);
     }
 
-    static string ScriptPath(string name)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Kestrova.sln"))) return Path.Combine(dir.FullName, "tests", "scripts", name);
-        throw new InvalidOperationException("the repository root was not found above " + AppContext.BaseDirectory);
-    }
-
     /// <summary>Runs a script headless; returns the store as key → (type, value text) and the log.</summary>
     (Dictionary<string, (string Type, string Value)> Prefs, string Log) Run(string script, params string[] extra)
     {
-        var args = new List<string> { "--headless", "--data-dir", dataDir, "--seed", "7", "--script", ScriptPath(script), "--dump-prefs" };
+        var args = new List<string> { "--headless", "--data-dir", dataDir, "--seed", "7", "--script", RepoFiles.Script(script), "--dump-prefs" };
         args.AddRange(extra);
         var output = new StringWriter();
-        int code = Program.Run(CommandLine.Parse([.. args]), InputScript.Load(ScriptPath(script)), output);
+        int code = Program.Run(CommandLine.Parse([.. args]), InputScript.Load(RepoFiles.Script(script)), output);
         string log = File.ReadAllText(Path.Combine(dataDir, "kestrova.log"));
         Assert.True(code == 0, $"exit code {code}\n{log}");
         using var json = JsonDocument.Parse(output.ToString());

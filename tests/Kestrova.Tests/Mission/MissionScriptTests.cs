@@ -15,20 +15,13 @@ public sealed class MissionScriptTests : IDisposable
         if (Directory.Exists(dataDir)) Directory.Delete(dataDir, true);
     }
 
-    static string ScriptPath(string name)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Kestrova.sln"))) return Path.Combine(dir.FullName, "tests", "scripts", name);
-        throw new InvalidOperationException("the repository root was not found above " + AppContext.BaseDirectory);
-    }
-
     /// <summary>Runs a script as the command line does; returns the dumped store as key → value text.</summary>
     Dictionary<string, string> RunCommandLine(string script)
     {
         string[] args = ["--headless", "--data-dir", dataDir, "--scene", "PrototypeScene", "--seed", "7",
-            "--script", ScriptPath(script), "--dump-prefs"];
+            "--script", RepoFiles.Script(script), "--dump-prefs"];
         var output = new StringWriter();
-        int code = Program.Run(CommandLine.Parse(args), InputScript.Load(ScriptPath(script)), output);
+        int code = Program.Run(CommandLine.Parse(args), InputScript.Load(RepoFiles.Script(script)), output);
         Assert.True(code == 0, $"exit code {code}\n{File.ReadAllText(Path.Combine(dataDir, "kestrova.log"))}");
         using var json = JsonDocument.Parse(output.ToString());
         return json.RootElement.EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetProperty("value").ToString());
@@ -61,7 +54,7 @@ public sealed class MissionScriptTests : IDisposable
     public void Five_hits_fail_the_mission_show_the_failure_panel_and_store_nothing()
     {
         using var engine = GameSetup.Create(new GameOptions(dataDir, 7, QuietLog: true));
-        var script = InputScript.Load(ScriptPath("mission-tutorial-failure.txt"));
+        var script = InputScript.Load(RepoFiles.Script("mission-tutorial-failure.txt"));
         var host = new HeadlessHost(engine);
         host.Start("PrototypeScene", script);
         host.Run(null, null);

@@ -16,19 +16,12 @@ public sealed class RideScriptTests : IDisposable
         if (Directory.Exists(dataDir)) Directory.Delete(dataDir, true);
     }
 
-    static string ScriptPath(string name)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Kestrova.sln"))) return Path.Combine(dir.FullName, "tests", "scripts", name);
-        throw new InvalidOperationException("the repository root was not found above " + AppContext.BaseDirectory);
-    }
-
     [Fact]
     public void Crashing_into_traffic_ends_the_timed_ride_with_the_finish_menu_and_time_standing_still()
     {
         using var engine = GameSetup.Create(new GameOptions(dataDir, 7, QuietLog: true));
         var host = new HeadlessHost(engine);
-        host.Start("RaroravUzareTT", InputScript.Load(ScriptPath("ride-timed-crash.txt")));
+        host.Start("RaroravUzareTT", InputScript.Load(RepoFiles.Script("ride-timed-crash.txt")));
         var manager = engine.Scenes.ActiveScene.FindObjectOfType<GameManager>()!;
         host.Run(null, null);
 
@@ -48,9 +41,9 @@ public sealed class RideScriptTests : IDisposable
     public void From_the_command_line_the_stored_coins_grow_by_the_points_the_log_shows()
     {
         string[] args = ["--headless", "--data-dir", dataDir, "--scene", "RaroravUzareTT", "--seed", "7",
-            "--script", ScriptPath("ride-timed-crash.txt"), "--dump-prefs"];
+            "--script", RepoFiles.Script("ride-timed-crash.txt"), "--dump-prefs"];
         var output = new StringWriter();
-        int code = Program.Run(CommandLine.Parse(args), InputScript.Load(ScriptPath("ride-timed-crash.txt")), output);
+        int code = Program.Run(CommandLine.Parse(args), InputScript.Load(RepoFiles.Script("ride-timed-crash.txt")), output);
         string log = File.ReadAllText(Path.Combine(dataDir, "kestrova.log"));
         Assert.True(code == 0, $"exit code {code}\n{log}");
         using var json = JsonDocument.Parse(output.ToString());
