@@ -19,7 +19,8 @@ public static class LevelSelectPanel
     public static LevelSelect Build(GameObject parent, string levelName, bool inGarage, int levelCount)
     {
         // Opaque, and clear of the menu's top bar and its community row: nothing behind it shows through or peeks out.
-        var root = UiFactory.Panel(parent, "Levels " + levelName, Anchor.Center, new Vector2(0, 10), new Vector2(1760, 840),
+        // 1640 wide: it fits a 4:3 window too.
+        var root = UiFactory.Panel(parent, "Levels " + levelName, Anchor.Center, new Vector2(0, 10), new Vector2(1640, 840),
             Color.Hex("#121720")).GameObject;
         var select = root.AddComponent<LevelSelect>();
         select.levelName = levelName;
@@ -36,7 +37,7 @@ public static class LevelSelectPanel
         var grid = UiFactory.Rect(root, "Grid", Anchor.Stretch, new Vector2(0, 60), new Vector2(-100, -180));
         int count = Math.Max(0, levelCount);
         int cols = Math.Clamp(count, 1, 10), rows = Math.Max(1, (count + cols - 1) / cols);
-        float cellW = MathF.Min(200f, 1660f / cols), cellH = MathF.Min(170f, 640f / rows);
+        float cellW = MathF.Min(200f, 1540f / cols), cellH = MathF.Min(170f, 640f / rows);
         var cell = new Vector2(cellW - 16f, cellH - 14f);
 
         var locks = new GameObject[count];

@@ -262,7 +262,11 @@ public static class MainMenuScene
 
     private static TopBar BuildTopBar(GameObject canvas, MainMenu menu)
     {
-        var bar = UiFactory.Rect(canvas, "TopBar", Anchor.Top, new Vector2(0, 0), new Vector2(1920, 120));
+        // Across the whole width, so the balances and the language box keep to the screen's edges on any shape of window.
+        var bar = UiFactory.Rect(canvas, "TopBar", Anchor.Top, new Vector2(0, 0), new Vector2(0, 120));
+        var barRect = bar.GetComponent<RectTransform>()!;
+        barRect.AnchorMin = new Vector2(0, 0);
+        barRect.AnchorMax = new Vector2(1, 0);
 
         var coins = UiFactory.Panel(bar, "Coins", Anchor.TopLeft, new Vector2(40, 26), new Vector2(300, 72), radius: 36f).GameObject;
         UiFactory.Picture(coins, "Icon", MenuArt.Coin, Anchor.Left, new Vector2(8, 0), new Vector2(58, 58));

@@ -82,4 +82,40 @@ public sealed class LabelFitTests
                 foreach (var child in root.Transform.Children) Walk(child.GameObject, Reference);
         Assert.Empty(small);
     }
+
+    /// <summary>Canvas size of a window, as the canvas scales it (the geometric mean of the width and height ratios).</summary>
+    static UiRect Screen(int width, int height)
+    {
+        float k = Canvas.ScaleFactor(width, height);
+        return new UiRect(0, 0, width / k, height / k);
+    }
+
+    [Theory]
+    [InlineData("MainMenu", 1920, 1080)]
+    [InlineData("MainMenu", 1920, 1200)]
+    [InlineData("MainMenu", 1024, 768)]
+    [InlineData("MainMenu", 2560, 1080)]
+    [InlineData("Opening", 1024, 768)]
+    [InlineData("CityScene", 1024, 768)]
+    [InlineData("CityScene", 2560, 1080)]
+    [InlineData("RaroravUzareTT", 1024, 768)]
+    [InlineData("RaroravUzareTT", 2560, 1080)]
+    public void Every_widget_stays_on_a_screen_of_any_usual_shape(string scene, int width, int height)
+    {
+        using var engine = Load(scene, "en");
+        var screen = Screen(width, height);
+        var outside = new List<string>();
+        void Walk(GameObject go, UiRect parent)
+        {
+            if (go.GetComponent<RectTransform>() is not { } rt) return;
+            var r = rt.Resolve(parent);
+            if (go.GetComponent<Graphic>() is not null && (r.X < -1f || r.Y < -1f || r.Right > screen.Right + 1f || r.Bottom > screen.Bottom + 1f))
+                outside.Add($"{go.Path} {r}");
+            foreach (var child in go.Transform.Children) Walk(child.GameObject, r);
+        }
+        foreach (var root in engine.Scenes.ActiveScene.RootObjects)
+            if (root.GetComponent<Canvas>() is not null)
+                foreach (var child in root.Transform.Children) Walk(child.GameObject, screen);
+        Assert.Empty(outside);
+    }
 }
