@@ -33,7 +33,7 @@ public sealed class DesktopHost : IDisposable
     private readonly List<EngineNote> _notes = [];
     private bool _drewThisFrame, _captureThisFrame, _screenshotSaved;
     private double _clock;
-    private bool _mouseWasDown;
+    private readonly AdvertPointer _adPointer = new();
 
     /// <summary>Why no window can be opened here (null when one can be tried).</summary>
     public static string? WhyUnavailable() =>
@@ -113,10 +113,9 @@ public sealed class DesktopHost : IDisposable
             float dt = frame == 0 ? 1f / 60f : GetFrameTime();
             var input = _input.Read();
             _options.BeforeFrame?.Invoke(input, _clock);
-            // An advert card covers everything: only its close button hears the pointer.
-            bool press = input.MouseButtons[0] && !_mouseWasDown;
-            _mouseWasDown = input.MouseButtons[0];
-            if (_engine.Ads is AdvertSimulator sim && AdvertOverlay.HandlePointer(sim, w, h, input.MousePosition, press))
+            // An advert card covers everything (only its close button hears the pointer); the banner strip keeps
+            // the presses made on it.
+            if (_engine.Ads is AdvertSimulator sim && _adPointer.Catches(sim, w, h, input.MousePosition, input.MouseButtons[0]))
                 Array.Clear(input.MouseButtons);
             _engine.Input.BeginFrame(input, dt);
             _clock += dt;
@@ -159,7 +158,7 @@ public sealed class DesktopHost : IDisposable
         {
             _renderer.Present(w, h);
             _ui.Draw(_engine, time);
-            if (_engine.Ads is AdvertSimulator sim) _ads.Draw(sim, w, h, _engine.Input.MousePosition);
+            if (_engine.Ads is AdvertSimulator sim) _ads.Draw(sim, AdvertTexts.For(_engine.Prefs), w, h, _engine.Input.MousePosition);
             if (_captureThisFrame) SaveScreenshot(_options.ScreenshotPath!);
         }
         EndDrawing();

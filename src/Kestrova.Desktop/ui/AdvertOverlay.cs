@@ -40,9 +40,36 @@ internal sealed class AdvertOverlay(TextPainter text)
         return true;
     }
 
-    public void Draw(AdvertSimulator ads, int screenWidth, int screenHeight, Vector2 mouse)
+    /// <summary>Whether the pointer is over the banner strip (shown, and no card over it).</summary>
+    public static bool OnBanner(AdvertSimulator ads, int screenWidth, int screenHeight, Vector2 mouse)
     {
-        if (ads.BannerVisible && ads.Showing is null) DrawBanner(ads, screenWidth, screenHeight);
+        if (!ads.BannerVisible || ads.Showing is not null) return false;
+        var r = BannerRect(ads.BannerPosition, screenWidth, screenHeight);
+        return mouse.X >= r.X && mouse.X <= r.X + r.Width && mouse.Y >= r.Y && mouse.Y <= r.Y + r.Height;
+    }
+
+    public static Rectangle BannerRect(BannerPosition position, int screenWidth, int screenHeight)
+    {
+        float s = Canvas.ScaleFactor(screenWidth, screenHeight);
+        float w = MathF.Min(screenWidth, 1100 * s), h = MathF.Max(24f, 90 * s);
+        float x = position switch
+        {
+            BannerPosition.TopLeft or BannerPosition.BottomLeft => 0,
+            BannerPosition.TopRight or BannerPosition.BottomRight => screenWidth - w,
+            _ => (screenWidth - w) / 2,
+        };
+        float y = position switch
+        {
+            BannerPosition.TopLeft or BannerPosition.TopCenter or BannerPosition.TopRight => 0,
+            BannerPosition.Center => (screenHeight - h) / 2,
+            _ => screenHeight - h,
+        };
+        return new Rectangle(x, y, w, h);
+    }
+
+    public void Draw(AdvertSimulator ads, AdvertTexts words, int screenWidth, int screenHeight, Vector2 mouse)
+    {
+        if (ads.BannerVisible && ads.Showing is null) DrawBanner(ads, words, screenWidth, screenHeight);
         if (ads.Showing is not { } placement) return;
         var l = Layout(screenWidth, screenHeight);
         float s = l.Scale;
@@ -62,14 +89,14 @@ internal sealed class AdvertOverlay(TextPainter text)
         DrawCircleV(new Vector2(c.X + 40 * s, c.Y + 32 * s), 15 * s, new RlColor(28, 30, 36, 255));
 
         var white = EngineColor.White;
-        text.DrawRich("ADVERTISEMENT", false, new Rectangle(l.Card.X + 40 * s, l.Card.Y + 26 * s, 400 * s, 40 * s), 24 * s, white.WithAlpha(0.7f), 1f, true, false, TextAlign.Left, 0, null, s);
+        text.DrawRich(words.Label, false, new Rectangle(l.Card.X + 40 * s, l.Card.Y + 26 * s, 400 * s, 40 * s), 24 * s, white.WithAlpha(0.7f), 1f, true, false, TextAlign.Left, 0, null, s);
         var body = new Rectangle(l.Card.X + 40 * s, upper.Y + upper.Height + 20 * s, l.Card.Width - 80 * s, 80 * s);
-        text.DrawRich("Kestrova Garage Week", false, body, 54 * s, white, 1f, true, false, TextAlign.Top, 0, null, s);
+        text.DrawRich(words.Title, false, body, 54 * s, white, 1f, true, false, TextAlign.Top, 0, null, s);
         var sub = body with { Y = body.Y + 72 * s, Height = 60 * s };
-        text.DrawRich("New paint and rims for every car class \u2014 only in the garage.", false, sub, 30 * s, EngineColor.Hex("#d6e2ff"), 1f, false, false, TextAlign.Top, sub.Width, null, s);
+        text.DrawRich(words.Line, false, sub, 30 * s, EngineColor.Hex("#d6e2ff"), 1f, false, false, TextAlign.Top, sub.Width, null, s);
 
         float left = ads.SecondsLeft;
-        string countdown = left > 0 ? $"Ends in {MathF.Ceiling(left):0} s" : "Finished \u2014 close to continue";
+        string countdown = words.Countdown(left);
         var cd = new Rectangle(l.Progress.X, l.Progress.Y - 48 * s, l.Progress.Width, 40 * s);
         text.DrawRich(countdown, false, cd, 28 * s, white.WithAlpha(0.9f), 1f, false, false, TextAlign.Left, 0, null, s);
         text.DrawRich(placement, false, cd, 22 * s, white.WithAlpha(0.5f), 1f, false, false, TextAlign.Right, 0, null, s);
@@ -86,28 +113,23 @@ internal sealed class AdvertOverlay(TextPainter text)
         DrawLineEx(cc + new Vector2(-a, a), cc + new Vector2(a, -a), th, RlColor.White);
     }
 
-    private void DrawBanner(AdvertSimulator ads, int screenWidth, int screenHeight)
+    private void DrawBanner(AdvertSimulator ads, AdvertTexts words, int screenWidth, int screenHeight)
     {
         float s = Canvas.ScaleFactor(screenWidth, screenHeight);
-        float w = MathF.Min(screenWidth, 1100 * s), h = MathF.Max(24f, 90 * s);
-        float x = ads.BannerPosition switch
-        {
-            BannerPosition.TopLeft or BannerPosition.BottomLeft => 0,
-            BannerPosition.TopRight or BannerPosition.BottomRight => screenWidth - w,
-            _ => (screenWidth - w) / 2,
-        };
-        float y = ads.BannerPosition switch
-        {
-            BannerPosition.TopLeft or BannerPosition.TopCenter or BannerPosition.TopRight => 0,
-            BannerPosition.Center => (screenHeight - h) / 2,
-            _ => screenHeight - h,
-        };
-        var r = new Rectangle(x, y, w, h);
+        var r = BannerRect(ads.BannerPosition, screenWidth, screenHeight);
+        float x = r.X, y = r.Y, w = r.Width, h = r.Height;
         DrawRectangleRec(r, UiPainter.Rl(CardBottom));
-        DrawRectangleRec(r with { Width = h * 1.6f }, UiPainter.Rl(UiTheme.Accent));
-        text.DrawRich("AD", false, r with { Width = h * 1.6f }, h * 0.4f, EngineColor.Hex("#1b1206"), 1f, true, false, TextAlign.Center, 0, null, s);
-        var body = new Rectangle(x + h * 1.9f, y, w - h * 2.2f, h);
-        text.DrawRich("<b>Kestrova Garage Week</b>  \u00b7  new paint and rims for every car class", true, body, h * 0.34f,
+        // The badge grows with a longer word ("ANZEIGE") so it stays on one line.
+        float badge = h * MathF.Max(1.6f, 0.6f + 0.27f * words.Badge.Length);
+        DrawRectangleRec(r with { Width = badge }, UiPainter.Rl(UiTheme.Accent));
+        text.DrawRich(words.Badge, false, r with { Width = badge }, h * 0.4f, EngineColor.Hex("#1b1206"), 1f, true, false, TextAlign.Center, 0, null, s);
+        var body = new Rectangle(x + badge + h * 0.3f, y, w - badge - h * 0.6f, h);
+        // Shrunk to fit when a language's line runs longer than the strip.
+        float size = h * 0.34f;
+        float wide = 0f;
+        foreach (var line in text.Layout(words.Banner, true, size, EngineColor.White, false, false, 0, s).Lines) wide = MathF.Max(wide, line.Width);
+        if (wide > body.Width && body.Width > 0) size *= body.Width / wide;
+        text.DrawRich(words.Banner, true, body, size,
             EngineColor.White, 1f, false, false, TextAlign.Left, 0, null, s);
     }
 }
