@@ -7,7 +7,7 @@ using Kestrova.Soak;
 // The monkey over a list of seeds, one process per seed, headless and in release:
 //   dotnet run -c Release --project tools/Kestrova.Soak -- --seeds 1,2,3 --minutes 60 [--store FILE] [--out DIR] [--keep]
 // --store FILE: an input script whose "prefs" lines make the store every run starts with (tools/Kestrova.Soak/veteran.txt
-// opens every region and the ride); without it each run is a first launch.
+// opens every region and the ride); without it each run is a first launch. --size WxH: the screen (default 1920x1080).
 // Per seed and minute of game time: frame cost (median, 99th percentile, worst), live objects and behaviours,
 // physics bodies, tweens, routines, advert listeners, managed memory after a full collection (the monkey's own record
 // of inputs is part of it: the last column counts them), open store handles and all open files.
@@ -18,6 +18,7 @@ double minutes = 60;
 string outDir = Path.Combine(Path.GetTempPath(), "kestrova-soak");
 bool keep = false;
 string? store = null;
+string? size = null;
 int? child = null;
 bool replay = true;
 string? replayScript = null;
@@ -33,6 +34,7 @@ try
             case "--out": outDir = Next(); break;
             case "--keep": keep = true; break;
             case "--store": store = Path.GetFullPath(Next()); break;
+            case "--size": size = Next(); break;
             case "--child": child = int.Parse(Next(), CultureInfo.InvariantCulture); break;
             case "--no-replay": replay = false; break;
             case "--replay": child = int.Parse(Next(), CultureInfo.InvariantCulture); replayScript = Next(); break;
@@ -44,12 +46,12 @@ try
 catch (Exception e) when (e is ArgumentException or FormatException or OverflowException)
 {
     Console.Error.WriteLine("Kestrova.Soak: " + e.Message);
-    Console.Error.WriteLine("usage: Kestrova.Soak [--seeds 1,2,3] [--minutes 60] [--store FILE] [--out DIR] [--keep] [--no-replay]");
+    Console.Error.WriteLine("usage: Kestrova.Soak [--seeds 1,2,3] [--minutes 60] [--store FILE] [--size WxH] [--out DIR] [--keep] [--no-replay]");
     return 2;
 }
 
 if (store is not null && !File.Exists(store)) { Console.Error.WriteLine($"Kestrova.Soak: no store file {store}"); return 2; }
-if (child is { } seed) return replayScript is not null ? SoakRun.Replay(seed, replayScript) : SoakRun.Run(seed, minutes, outDir, keep, store);
+if (child is { } seed) return replayScript is not null ? SoakRun.Replay(seed, replayScript, size) : SoakRun.Run(seed, minutes, outDir, keep, store, size);
 
 #if DEBUG
 Console.Error.WriteLine("warning: a debug build; frame costs mean little (use -c Release)");
@@ -84,6 +86,7 @@ return failed == 0 ? 0 : 1;
     var args = new List<string> { "--child", s.ToString(CultureInfo.InvariantCulture), "--minutes", minutes.ToString(CultureInfo.InvariantCulture), "--out", outDir };
     if (keep) args.Add("--keep");
     if (store is not null) { args.Add("--store"); args.Add(store); }
+    if (size is not null) { args.Add("--size"); args.Add(size); }
     using var p = Process.Start(Self(args))!;
     var errTask = p.StandardError.ReadToEndAsync();
     var samples = new List<MinuteSample>();
@@ -107,7 +110,9 @@ return failed == 0 ? 0 : 1;
 
 string? Replay(int s, string script)
 {
-    using var p = Process.Start(Self(["--replay", s.ToString(CultureInfo.InvariantCulture), script]))!;
+    var args = new List<string> { "--replay", s.ToString(CultureInfo.InvariantCulture), script };
+    if (size is not null) { args.Add("--size"); args.Add(size); }
+    using var p = Process.Start(Self(args))!;
     var errTask = p.StandardError.ReadToEndAsync();
     string? dump = null, line;
     while ((line = p.StandardOutput.ReadLine()) is not null)

@@ -25,7 +25,7 @@ public static class SoakRun
 {
     public const int FramesPerMinute = 3000;
 
-    public static int Run(int seed, double minutes, string outDir, bool keep, string? store)
+    public static int Run(int seed, double minutes, string outDir, bool keep, string? store, string? size)
     {
         string dataDir = Path.Combine(Path.GetTempPath(), $"kestrova-soak-{seed}-{Environment.ProcessId}");
         Directory.CreateDirectory(dataDir);
@@ -36,7 +36,7 @@ public static class SoakRun
         using (var engine = GameSetup.Create(new GameOptions(dataDir, seed, QuietLog: true)))
         {
             var cli = CommandLine.Parse(["--monkey", seed.ToString(CultureInfo.InvariantCulture),
-                "--seconds", (minutes * 60).ToString(CultureInfo.InvariantCulture), "--record", record]);
+                "--seconds", (minutes * 60).ToString(CultureInfo.InvariantCulture), "--record", record, .. Size(size)]);
             if (store is not null) ScriptPlayer.ApplyPrefs(InputScript.Load(store), engine);
             var run = new HeadlessRun(engine, cli, null);
             var frameTicks = new List<long>(FramesPerMinute);
@@ -71,6 +71,7 @@ public static class SoakRun
             run.Monkey!.Script.Actions.Clear();
             run.Monkey.Script.Actions.TrimExcess();
             double recordMb = (with - GC.GetTotalMemory(forceFullCollection: true)) / (1024.0 * 1024.0);
+            foreach (var (path, blocker) in run.Monkey.NeverReached) reports.Add($"never within the pointer's reach: {path} ({blocker} in the way)");
             var result = new SoakResult(seed, run.Host.Frame, run.Monkey.Moves, faults, reports, record, recordMb, dump);
             stdout.WriteLine(JsonSerializer.Serialize(new { result }));
         }
@@ -79,12 +80,14 @@ public static class SoakRun
     }
 
     /// <summary>Plays a recorded run again as the command line would, in a fresh data folder, and prints its dumps.</summary>
-    public static int Replay(int seed, string script)
+    private static string[] Size(string? size) => size is null ? [] : ["--size", size];
+
+    public static int Replay(int seed, string script, string? size)
     {
         string dataDir = Path.Combine(Path.GetTempPath(), $"kestrova-replay-{seed}-{Environment.ProcessId}");
         var output = new StringWriter();
         int code = Program.Run(CommandLine.Parse(["--headless", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--script", script,
-            "--data-dir", dataDir, "--dump-prefs", "--dump-ui"]), InputScript.Load(script), output);
+            "--data-dir", dataDir, "--dump-prefs", "--dump-ui", .. Size(size)]), InputScript.Load(script), output);
         Console.Out.WriteLine(JsonSerializer.Serialize(new { replay = new { code, dump = output.ToString().TrimEnd() } }));
         Directory.Delete(dataDir, true);
         return code;

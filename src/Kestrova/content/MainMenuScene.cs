@@ -335,26 +335,35 @@ public static class MainMenuScene
         var tutorial = RegionButton(regions, "Tutorial", "menu_tutorial", 86);
         tutorial.OnClick.AddPersistentListener(() => menu.SetTrue(levelPanels["PrototypeScene"]));
 
+        // One mode panel at a time: they share a place, and the one built later would cover the one opened later.
+        GameObject[] modePanels = [];
+        void OpenModes(GameObject panel)
+        {
+            foreach (var other in modePanels) if (other != panel) menu.SetFalse(other);
+            menu.SetTrue(panel);
+        }
+
         var cityModes = ModePanel(canvas, "CityModes", "menu_city",
             ("City", "menu_city", () => menu.SetTrue(levelPanels["CityScene"])),
             ("CityTT", "menu_city_tt", () => menu.SetTrue(levelPanels["CitySceneTT"])));
         menu.CityButton = RegionButton(regions, "City", "menu_city", 196);
-        menu.CityButton.OnClick.AddPersistentListener(() => menu.SetTrue(cityModes));
+        menu.CityButton.OnClick.AddPersistentListener(() => OpenModes(cityModes));
         menu.CityWarningText = Warning(regions, "CityWarning", "menu_city_locked", 284);
 
         var offRoadModes = ModePanel(canvas, "OffRoadModes", "menu_offroad",
             ("Swamp", "menu_offroad", () => menu.SetTrue(levelPanels["SwampMap"])),
             ("SwampTT", "menu_offroad_tt", () => menu.SetTrue(levelPanels["SwampMapTT"])));
         menu.OffRoadButton = RegionButton(regions, "OffRoad", "menu_offroad", 352);
-        menu.OffRoadButton.OnClick.AddPersistentListener(() => menu.SetTrue(offRoadModes));
+        menu.OffRoadButton.OnClick.AddPersistentListener(() => OpenModes(offRoadModes));
         menu.OffroadWarningText = Warning(regions, "OffroadWarning", "menu_offroad_locked", 440);
 
         var rideModes = ModePanel(canvas, "RideModes", "menu_ride",
             (GameScenes.Ride, "menu_ride", () => { menu.SetTrue(loading); menu.LoadLevel(GameScenes.Ride); }),
             (GameScenes.RideTimed, "menu_ride_tt", () => { menu.SetTrue(loading); menu.LoadLevel(GameScenes.RideTimed); }));
         menu.RaroravUzareButton = RegionButton(regions, "Ride", "menu_ride", 508);
-        menu.RaroravUzareButton.OnClick.AddPersistentListener(() => menu.SetTrue(rideModes));
+        menu.RaroravUzareButton.OnClick.AddPersistentListener(() => OpenModes(rideModes));
         menu.RaroravUzareText = Warning(regions, "RideWarning", "menu_ride_locked", 596);
+        modePanels = [cityModes, offRoadModes, rideModes];
 
         foreach (var r in Region.All)
             levelPanels[r.SceneName] = LevelSelectPanel.Build(canvas, r.SceneName, inGarage: true, LevelCount(r, canvas.Engine.Log)).GameObject;

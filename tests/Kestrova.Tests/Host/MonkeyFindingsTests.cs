@@ -130,4 +130,20 @@ public sealed class MonkeyFindingsTests : IDisposable
     // In a method of its own, so that no local of the test keeps the controller alive.
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     private WeakReference WeakController() => new(_engine.Scenes.ActiveScene.FindObjectOfType<ParkingManager>()!);
+
+    [Fact]
+    public void The_city_modes_opened_after_the_ride_modes_can_be_clicked()
+    {
+        // Found by seed 2 at 1280x720 with a veteran store: the city's mode buttons were never within reach, the ride's
+        // mode panel (built later, at the same place) covered them when it had been opened first.
+        Prefs("prefs int NewPlayer 1\nprefs text _language en\nprefs int Veh0Owned 1\nprefs int Veh5Owned 1\n" +
+              "prefs int SelectedRCCVehicle 5\nprefs int PlayerClass 1\nprefs int LevelIDCity 30\nprefs int LevelNumCity 31");
+        _host.Start(GameScenes.MainMenu, _script);
+        Seconds(1);
+        Tap("Canvas/Play");
+        Tap("Canvas/Regions/Ride");
+        Tap("Canvas/Regions/City");
+        Tap("Canvas/CityModes/City");
+        Assert.True(_engine.Scenes.ActiveScene.Find("Canvas/Levels CityScene") is not null);
+    }
 }
