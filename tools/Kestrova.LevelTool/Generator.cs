@@ -30,7 +30,7 @@ internal static class Generator
         });
         var report = Enumerable.Range(0, rules.Count).Select(n => results[n]).ToList();
         var file = new LevelFile { Region = rules.Region, Seed = rules.Seed, Cars = cars, Levels = [.. report.Select(g => g.Level)] };
-        return (file, report);
+        return (Reorder.Region(rules, file), report);
     }
 
     public static GeneratedLevel Level(RegionRules rules, IReadOnlyList<CarFootprint> cars, int n)
@@ -83,11 +83,8 @@ internal static class Generator
         _ => throw new ArgumentException(region),
     };
 
-    private static LevelData Finish(RegionRules rules, int n, double d, Draft draft, List<LevelProof> proofs)
-    {
-        var (s0, s1, s2, s3) = rules.Payments(n);
-        double slowest = proofs.Max(p => p.ReferenceTime);
-        return new LevelData
+    private static LevelData Finish(RegionRules rules, int n, double d, Draft draft, List<LevelProof> proofs) =>
+        Reorder.At(rules, new LevelData
         {
             Number = n,
             Layout = draft.Layout,
@@ -96,14 +93,11 @@ internal static class Generator
             Start = StartOf(draft),
             Bay = draft.Bay!,
             Obstacles = [.. draft.Obstacles],
-            CollisionScore0 = s0, CollisionScore1 = s1, CollisionScore2 = s2, CollisionScore3 = s3,
-            CollisionLimit = rules.CollisionLimit(n),
-            Countdown = rules.Countdown(n, slowest),
-            DiamondReward = rules.Diamonds.GetValueOrDefault(n),
+            CollisionScore0 = 0, CollisionScore1 = 0, CollisionScore2 = 0, CollisionScore3 = 0,
+            CollisionLimit = 0, Countdown = 0, DiamondReward = 0,
             Ground = draft.Ground,
             Proof = proofs,
-        };
-    }
+        }, n);
 
     private static LotRect Lot(Draft d) => new() { MinX = Draft.R3(d.MinX), MinZ = Draft.R3(d.MinZ), MaxX = Draft.R3(d.MaxX), MaxZ = Draft.R3(d.MaxZ) };
     private static LevelPose StartOf(Draft d) => new() { X = Draft.R3(d.StartX), Z = Draft.R3(d.StartZ), Heading = Draft.R2(d.StartHeading) };

@@ -4,6 +4,7 @@ using Kestrova.LevelTool;
 
 // Kestrova level tool.
 //   generate [--region R] [--out DIR] [--jobs N]   draw, prove and write the level files
+//   reorder  [--region R] [--dir DIR]              put the stored levels in order of difficulty, without planning
 //   check    [--region R] [--dir DIR]              re-check every stored proof without planning
 //   draw     [--region R] [--dir DIR] --out DIR2   top-down pictures of every level (SVG)
 return Tool.Run(args);
@@ -17,6 +18,7 @@ internal static class Tool
         if (args.Length == 0 || args[0] is "-h" or "--help")
         {
             Console.WriteLine("usage: Kestrova.LevelTool generate [--region Prototype|City|Swamp] [--out DIR] [--jobs N]");
+            Console.WriteLine("       Kestrova.LevelTool reorder [--region Prototype|City|Swamp] [--dir DIR]");
             Console.WriteLine("       Kestrova.LevelTool check [--region Prototype|City|Swamp] [--dir DIR]");
             return args.Length == 0 ? 2 : 0;
         }
@@ -30,6 +32,7 @@ internal static class Tool
             return args[0] switch
             {
                 "generate" => Generate(regions, dir, jobs),
+                "reorder" => ReorderFiles(regions, dir),
                 "check" => Check(regions, dir),
                 "draw" => Draw(regions, dir, options.GetValueOrDefault("out") ?? throw new ArgumentException("draw needs --out DIR")),
                 _ => throw new ArgumentException($"unknown command \"{args[0]}\""),
@@ -69,6 +72,19 @@ internal static class Tool
                 $"layouts drawn {report.Sum(g => g.Attempts)}; " +
                 $"planning per level median {Median(perLevel):0.00} s, worst {perLevel[^1]:0.00} s; " +
                 $"one accepted plan median {Median(plans):0} ms, worst {plans[^1]:0} ms");
+        }
+        return 0;
+    }
+
+    private static int ReorderFiles(IReadOnlyList<RegionRules> regions, string dir)
+    {
+        foreach (var rules in regions)
+        {
+            string path = Path.Combine(dir, rules.Region + ".json");
+            var file = LevelCatalog.Parse(File.ReadAllText(path), path, rules.Region);
+            var ordered = Reorder.Region(rules, file);
+            File.WriteAllText(path, LevelJson.Write(ordered));
+            Console.WriteLine($"{rules.Region}: " + string.Join(" ", ordered.Levels.Select(l => $"{l.Number}:{Reorder.Score(l):0.0}")));
         }
         return 0;
     }

@@ -56,10 +56,10 @@ internal sealed class RegionRules
     }
 
     /// <summary>
-    /// Most gear changes a proof may need: none in the first tutorial lessons, then from one at the easy end to five
-    /// at the hard end; a layout needing more is drawn again, so no level is a sudden wall.
+    /// Most gear changes a proof may need: none in the first tutorial lessons, then from one at the easy end to three
+    /// from the middle on; a layout needing more is drawn again, so no level is a sudden wall.
     /// </summary>
-    public int MaxGearChanges(int level, double d) => Region == "Prototype" && level < 3 ? 0 : 1 + (int)Math.Round(4 * d);
+    public int MaxGearChanges(int level, double d) => Region == "Prototype" && level < 3 ? 0 : Math.Min(3, 1 + (int)Math.Round(4 * d));
 
     /// <summary>The band of reference times (seconds, slowest proof car) a level may have at a difficulty, for the same reason.</summary>
     public static (double Min, double Max) ReferenceTimeBand(double d) => (8 + 10 * d, 24 + 30 * d);
