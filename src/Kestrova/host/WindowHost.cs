@@ -1,5 +1,6 @@
 using Kestrova.Desktop;
 using Kestrova.Platform.Engine;
+using Kestrova.Platform.Input;
 
 namespace Kestrova.Host;
 
@@ -19,8 +20,10 @@ public static class WindowHost
         if (script is not null)
         {
             ScriptPlayer.ApplyPrefs(script, engine);
+            if (script.Clock is { } clock) engine.Device = new ScriptedDevice(engine, clock);
             player = new ScriptPlayer(script, engine);
         }
+        bool dumpKey = false;
         if (cli.Scene is null) engine.Scenes.LoadNow(0);
         else engine.Scenes.LoadNow(cli.Scene);
         var options = new DesktopOptions
@@ -30,7 +33,14 @@ public static class WindowHost
             Frames = cli.Frames is { } f ? (int)Math.Min(f, int.MaxValue) : null,
             Seconds = cli.Seconds,
             ScreenshotPath = cli.Screenshot,
-            BeforeFrame = player is null ? null : (frame, seconds) => player.Apply(seconds, frame),
+            BeforeFrame = (frame, seconds) =>
+            {
+                player?.Apply(seconds, frame);
+                // F9 writes what the player sees into the log: the same JSON as --dump-ui.
+                bool down = frame.KeysDown.Contains(Key.F9);
+                if (down && !dumpKey) UiDump.Log(engine);
+                dumpKey = down;
+            },
             StopWhen = player is null ? null : () => player.QuitRequested,
         };
         int code = DesktopHost.Run(engine, options);
