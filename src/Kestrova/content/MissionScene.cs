@@ -139,6 +139,9 @@ public static class MissionScene
     sealed class MissionScreen(Scene scene, Region region, ParkingManager manager, TooltipSystem tooltips, ParkingCamera camera)
     {
         static readonly Vector2 Big = new(340, 120);
+
+        /// <summary>The in-mission panels hide the scene and the buttons behind them: nothing reads through their texts.</summary>
+        static readonly Color Opaque = Color.Hex("#161c27");
         GameObject hud = null!, panels = null!;
         MenuHandler menu = null!;
         SuccessMenu success = null!;
@@ -231,7 +234,7 @@ public static class MissionScene
 
         void SuccessPanel()
         {
-            var panel = UiFactory.Panel(panels, "SuccessPanel", Anchor.Center, new Vector2(0, 70), new Vector2(900, 720)).GameObject;
+            var panel = UiFactory.Panel(panels, "SuccessPanel", Anchor.Center, new Vector2(0, 70), new Vector2(900, 720), Opaque).GameObject;
             panel.SetActive(false);
             manager.SuccessMenu = panel;
             MenuText.Add(panel, "Title", "success_title", "LEVEL COMPLETE", UiTheme.Heading, Anchor.Top, new Vector2(0, 30),
@@ -286,7 +289,7 @@ public static class MissionScene
 
         void FailedPanel()
         {
-            var panel = UiFactory.Panel(panels, "FailedPanel", Anchor.Center, Vector2.Zero, new Vector2(820, 440)).GameObject;
+            var panel = UiFactory.Panel(panels, "FailedPanel", Anchor.Center, Vector2.Zero, new Vector2(820, 440), Opaque).GameObject;
             panel.SetActive(false);
             manager.FailedMenu = panel;
             MenuText.Add(panel, "Title", "failure_title", "MISSION FAILED", UiTheme.Heading, Anchor.Top, new Vector2(0, 36),
@@ -307,7 +310,7 @@ public static class MissionScene
 
         void DiamondPanel()
         {
-            var panel = UiFactory.Panel(panels, "DiamondPanel", Anchor.Top, new Vector2(0, 16), new Vector2(760, 190)).GameObject;
+            var panel = UiFactory.Panel(panels, "DiamondPanel", Anchor.Top, new Vector2(0, 16), new Vector2(760, 190), Opaque).GameObject;
             panel.SetActive(false);
             manager.DiamondRewardMenu = panel;
             UiFactory.Picture(panel, "Gem", MenuArt.Gem, Anchor.Left, new Vector2(24, 0), new Vector2(120, 120));
@@ -322,7 +325,7 @@ public static class MissionScene
 
         void PauseMenu()
         {
-            var panel = UiFactory.Panel(panels, "PauseMenu", Anchor.Center, Vector2.Zero, new Vector2(980, 820)).GameObject;
+            var panel = UiFactory.Panel(panels, "PauseMenu", Anchor.Center, Vector2.Zero, new Vector2(980, 820), Opaque).GameObject;
             MenuText.Add(panel, "Title", "pause_title", "PAUSED", UiTheme.Heading, Anchor.Top, new Vector2(0, 30), new Vector2(900, 70), bold: true);
 
             var resume = MenuText.Translate(UiFactory.Button(panel, "ResumeButton", "RESUME", Anchor.Top, new Vector2(0, 120),
@@ -339,13 +342,13 @@ public static class MissionScene
             exit.OnClick.AddPersistentListener(() => menu.LoadLevel("MainMenu"));
 
             MenuText.Add(panel, "Volume Caption", "settings_volume", "VOLUME", UiTheme.Body, Anchor.TopLeft, new Vector2(60, 340),
-                new Vector2(260, 50), TextAlign.Left, UiTheme.TextDim);
-            var volume = UiFactory.Slider(panel, "Volume", Anchor.TopLeft, new Vector2(320, 345), new Vector2(600, 40));
+                new Vector2(260, 50), TextAlign.Left, bold: true);
+            var volume = UiFactory.Slider(panel, "Volume", Anchor.TopLeft, new Vector2(320, 333), new Vector2(600, 64));
             volume.OnValueChanged.AddPersistentListener(_ => menu.ChangeVolume());
             menu.volumeSlider = volume;
 
             MenuText.Add(panel, "Quality Caption", "settings_quality", "GRAPHICS", UiTheme.Body, Anchor.TopLeft, new Vector2(60, 420),
-                new Vector2(860, 44), TextAlign.Left, UiTheme.TextDim);
+                new Vector2(860, 44), TextAlign.Left, bold: true);
             (string Key, string Text, Action Press)[] quality =
             [
                 ("settings_quality_low", "LOW", menu.SetQualityLow), ("settings_quality_medium", "MEDIUM", menu.SetQualityMedium),
@@ -354,7 +357,7 @@ public static class MissionScene
             Row(panel, "Quality", 470, quality);
 
             MenuText.Add(panel, "Controls Caption", "settings_controls", "CONTROLS", UiTheme.Body, Anchor.TopLeft, new Vector2(60, 570),
-                new Vector2(860, 44), TextAlign.Left, UiTheme.TextDim);
+                new Vector2(860, 44), TextAlign.Left, bold: true);
             (string Key, string Text, Action Press)[] controls =
             [
                 ("settings_controls_buttons", "BUTTONS", menu.SetMobileController1), ("settings_controls_joystick", "JOYSTICK", menu.SetMobileController2),

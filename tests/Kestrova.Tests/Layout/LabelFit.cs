@@ -29,11 +29,13 @@ internal sealed class LabelFit(FontMetrics? regular, FontMetrics? bold)
     public List<Fault> Check(Scene scene, UiRect screen)
     {
         var faults = new List<Fault>();
-        foreach (var root in scene.RootObjects)
-            if (root.GetComponent<Canvas>() is not null)
-                foreach (var child in root.Transform.Children) Walk(child.GameObject, screen, faults);
+        foreach (var canvas in Canvases(scene))
+            foreach (var child in canvas.Transform.Children) Walk(child.GameObject, screen, faults);
         return faults;
     }
+
+    /// <summary>Every object of the scene that holds a canvas, at the root or below (the driving controls' canvas).</summary>
+    public static IEnumerable<GameObject> Canvases(Scene scene) => scene.AllObjects().Where(o => o.GetComponent<Canvas>() is not null);
 
     private void Walk(GameObject go, UiRect parent, List<Fault> faults)
     {

@@ -7,7 +7,7 @@ namespace Kestrova.Tests.Layout;
 
 /// <summary>
 /// Every text of every scene's interface, in every language, fits its box as the window draws it with the game's
-/// font; and the menu's controls are large enough to hit. Sizes are canvas units, the same at 1280×720 and 1920×1080.
+/// font; and the controls are large enough to hit. Sizes are canvas units, the same at 1280×720 and 1920×1080.
 /// </summary>
 [Collection("Static state")]
 public sealed class LabelFitTests
@@ -66,7 +66,10 @@ public sealed class LabelFitTests
     [Theory]
     [InlineData("Opening")]
     [InlineData("MainMenu")]
-    public void Every_control_of_the_menus_is_at_least_64_units_each_way(string scene)
+    [InlineData("PrototypeScene")]
+    [InlineData("CitySceneTT")]
+    [InlineData("RaroravUzareTT")]
+    public void Every_control_is_at_least_64_units_each_way(string scene)
     {
         using var engine = Load(scene, "en");
         var small = new List<string>();
@@ -77,9 +80,8 @@ public sealed class LabelFitTests
             if (go.GetComponent<Selectable>() is not null && (r.Width < 64f || r.Height < 64f)) small.Add($"{go.Path} {r.Width}×{r.Height}");
             foreach (var child in go.Transform.Children) Walk(child.GameObject, r);
         }
-        foreach (var root in engine.Scenes.ActiveScene.RootObjects)
-            if (root.GetComponent<Canvas>() is not null)
-                foreach (var child in root.Transform.Children) Walk(child.GameObject, Reference);
+        foreach (var canvas in LabelFit.Canvases(engine.Scenes.ActiveScene))
+            foreach (var child in canvas.Transform.Children) Walk(child.GameObject, Reference);
         Assert.Empty(small);
     }
 
@@ -113,9 +115,8 @@ public sealed class LabelFitTests
                 outside.Add($"{go.Path} {r}");
             foreach (var child in go.Transform.Children) Walk(child.GameObject, r);
         }
-        foreach (var root in engine.Scenes.ActiveScene.RootObjects)
-            if (root.GetComponent<Canvas>() is not null)
-                foreach (var child in root.Transform.Children) Walk(child.GameObject, screen);
+        foreach (var canvas in LabelFit.Canvases(engine.Scenes.ActiveScene))
+            foreach (var child in canvas.Transform.Children) Walk(child.GameObject, screen);
         Assert.Empty(outside);
     }
 }
