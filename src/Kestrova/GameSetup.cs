@@ -32,6 +32,9 @@ public static class GameSetup
         engine.Ads = new AdvertSimulator(engine.Log) { Enabled = GameSettings.Current.AdvertsEnabled };
         GameScenes.Register(engine);
         Kestrova.Content.Vehicles.VehicleCatalog.Register(engine);
+        // The driving controls take their captions from the language table the scene loaded.
+        Kestrova.Platform.Vehicles.VehicleController.Of(engine).Translate =
+            key => Kestrova.UI.GameMultiLang.Fields?.GetValueOrDefault(key);
         return engine;
     }
 }

@@ -35,7 +35,7 @@ public sealed class DrivingHelp : Behaviour, IUpdate, IGui
         float w = Engine.Screen.Width, h = Engine.Screen.Height;
         if (!Showing)
         {
-            gui.Label(new UiRect(0, h - 40, w, 30), "H: keys", 20, UiTheme.TextDim, TextAlign.Center);
+            gui.Label(new UiRect(0, h - 40, w, 30), Vehicles.Caption("hud_keys_hint", "H: keys"), 20, UiTheme.TextDim, TextAlign.Center);
             return;
         }
         const int size = 24;

@@ -126,9 +126,9 @@ public sealed class OnScreenControls : Behaviour, IUpdate
         canvas.AddComponent<Canvas>().SortOrder = 5;
         _root = canvas;
 
-        _gas = UiFactory.Button(canvas, "Gas", "GAS", Anchor.BottomRight, new Vector2(-50, -50), new Vector2(170, 260), ButtonStyle.Primary);
-        _brake = UiFactory.Button(canvas, "Brake", "BRAKE", Anchor.BottomRight, new Vector2(-240, -50), new Vector2(170, 200));
-        _handbrake = UiFactory.Button(canvas, "Handbrake", "HAND", Anchor.BottomRight, new Vector2(-430, -50), new Vector2(150, 110));
+        _gas = UiFactory.Button(canvas, "Gas", Vehicles.Caption("hud_gas", "GAS"), Anchor.BottomRight, new Vector2(-50, -50), new Vector2(170, 260), ButtonStyle.Primary);
+        _brake = UiFactory.Button(canvas, "Brake", Vehicles.Caption("hud_brake", "BRAKE"), Anchor.BottomRight, new Vector2(-240, -50), new Vector2(170, 200));
+        _handbrake = UiFactory.Button(canvas, "Handbrake", Vehicles.Caption("hud_handbrake", "HAND"), Anchor.BottomRight, new Vector2(-430, -50), new Vector2(150, 110));
         float x = -50;
         foreach (var (gear, caption) in new[] { (VehicleGear.Reverse, "R"), (VehicleGear.Neutral, "P"), (VehicleGear.Drive, "D") })
         {
@@ -137,7 +137,7 @@ public sealed class OnScreenControls : Behaviour, IUpdate
             _gears[gear] = b;
             x -= 125;
         }
-        var reset = UiFactory.Button(canvas, "Reset", "RESET", Anchor.BottomRight, new Vector2(-50, -440), new Vector2(160, 70), fontSize: 26);
+        var reset = UiFactory.Button(canvas, "Reset", Vehicles.Caption("hud_reset", "RESET"), Anchor.BottomRight, new Vector2(-50, -440), new Vector2(160, 70), fontSize: 26);
         reset.OnClick.AddListener(() => Vehicles.OnScreen.RequestReset());
 
         switch (style)

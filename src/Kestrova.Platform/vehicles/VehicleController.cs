@@ -35,6 +35,15 @@ public sealed class VehicleController
     public OnScreenInput OnScreen { get; } = new();
 
     /// <summary>
+    /// The game's translation of the driving interface's captions by key ("hud_gas", ...); null or a missing text
+    /// keeps the English caption.
+    /// </summary>
+    public Func<string, string?>? Translate { get; set; }
+
+    /// <summary>A caption of the driving interface in the player's language.</summary>
+    public string Caption(string key, string english) => Translate?.Invoke(key) is { Length: > 0 } text ? text : english;
+
+    /// <summary>
     /// A controllable player car brings the driving interface with it: the on-screen controls, the key help and a
     /// <see cref="VehicleCamera"/> on the scene's main camera (unless something there already moves it after each
     /// frame). Scenes with their own may turn it off.
