@@ -158,6 +158,7 @@ public static class MissionScene
             Clock();
             Collisions();
             Tooltip();
+            FrontHint();
             PreDrive();
             Corner();
             SuccessPanel();
@@ -182,6 +183,17 @@ public static class MissionScene
                 color: UiTheme.TextDim, bold: true);
             manager.CollistionCountText = UiFactory.Text(box, "Count", "0", UiTheme.Hud + 8, Anchor.Bottom, new Vector2(0, -8),
                 new Vector2(210, 60), color: UiTheme.Danger, bold: true);
+        }
+
+        void FrontHint()
+        {
+            var pill = UiFactory.Panel(hud, "Front Line Hint", Anchor.Top, new Vector2(0, 320), new Vector2(720, 64), UiTheme.Panel, 32f);
+            pill.RaycastTarget = false;
+            MenuText.Add(pill.GameObject, "Text", "mission_front_line", "Pull up to the front line", UiTheme.Body, Anchor.Stretch,
+                Vector2.Zero, Vector2.Zero, color: UiTheme.Accent, bold: true);
+            var hint = hud.AddComponent<FrontLineHint>();   // not on the pill: hiding it must not stop the watch
+            hint.manager = manager;
+            hint.hint = pill.GameObject;
         }
 
         void Tooltip()
