@@ -7,6 +7,7 @@ namespace Kestrova.Platform.Vehicles;
 /// <summary>The key map on screen: a one-line hint, and the whole list while H is toggled on.</summary>
 public sealed class DrivingHelp : Behaviour, IUpdate, IGui
 {
+    /// <summary>The key help in English, one line each; the game may give it in the player's language ("hud_keys_help").</summary>
     public static readonly string[] Lines =
     [
         "W / Up: throttle",
@@ -19,8 +20,9 @@ public sealed class DrivingHelp : Behaviour, IUpdate, IGui
         "C: switch camera",
         "Backspace: back on the road",
         "H: hide this help",
-        "Gamepad: triggers throttle/brake, left stick steers, A handbrake,",
-        "shoulders change gear, Y camera, Select back on the road.",
+        "Gamepad: triggers throttle and brake, left stick steers,",
+        "A handbrake, shoulders change gear, Y camera,",
+        "Select back on the road.",
     ];
 
     public bool Showing { get; set; }
@@ -40,7 +42,12 @@ public sealed class DrivingHelp : Behaviour, IUpdate, IGui
         }
         const int size = 24;
         float top = h * 0.2f;
-        for (int i = 0; i < Lines.Length; i++)
-            gui.Label(new UiRect(w * 0.3f, top + i * (size + 8), w * 0.4f, size + 6), Lines[i], size, Color.White, TextAlign.Left);
+        var lines = HelpLines(Vehicles);
+        for (int i = 0; i < lines.Length; i++)
+            gui.Label(new UiRect(w * 0.3f, top + i * (size + 8), w * 0.4f, size + 6), lines[i], size, Color.White, TextAlign.Left);
     }
+
+    /// <summary>The key help as shown: the game's text split at its line breaks, or the English lines.</summary>
+    public static string[] HelpLines(VehicleController vehicles) =>
+        vehicles.Caption("hud_keys_help", string.Join('\n', Lines)).Split('\n').Select(l => l.TrimEnd('\r')).ToArray();
 }

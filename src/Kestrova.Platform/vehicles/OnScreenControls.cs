@@ -128,7 +128,8 @@ public sealed class OnScreenControls : Behaviour, IUpdate
 
         _gas = UiFactory.Button(canvas, "Gas", Vehicles.Caption("hud_gas", "GAS"), Anchor.BottomRight, new Vector2(-50, -50), new Vector2(170, 260), ButtonStyle.Primary);
         _brake = UiFactory.Button(canvas, "Brake", Vehicles.Caption("hud_brake", "BRAKE"), Anchor.BottomRight, new Vector2(-240, -50), new Vector2(170, 200));
-        _handbrake = UiFactory.Button(canvas, "Handbrake", Vehicles.Caption("hud_handbrake", "HAND"), Anchor.BottomRight, new Vector2(-430, -50), new Vector2(150, 110));
+        _handbrake = UiFactory.Button(canvas, "Handbrake", Vehicles.Caption("hud_handbrake", "HAND"), Anchor.BottomRight, new Vector2(-430, -50), new Vector2(150, 110),
+            fontSize: 28);   // the smaller button: two-word names take two lines
         float x = -50;
         foreach (var (gear, caption) in new[] { (VehicleGear.Reverse, "R"), (VehicleGear.Neutral, "P"), (VehicleGear.Drive, "D") })
         {
@@ -150,7 +151,7 @@ public sealed class OnScreenControls : Behaviour, IUpdate
             {
                 var bar = UiFactory.Panel(canvas, "Tilt", Anchor.BottomLeft, new Vector2(50, -80), new Vector2(320, 60), UiTheme.Panel, 30f);
                 bar.RaycastTarget = false;
-                UiFactory.Text(bar.GameObject, "Caption", "TILT", UiTheme.Body, Anchor.Top, new Vector2(0, -40), new Vector2(320, 36), color: UiTheme.TextDim);
+                UiFactory.Text(bar.GameObject, "Caption", Vehicles.Caption("hud_tilt", "TILT"), UiTheme.Body, Anchor.Top, new Vector2(0, -40), new Vector2(320, 36), color: UiTheme.TextDim);
                 var dot = UiFactory.Panel(bar.GameObject, "Level", Anchor.Center, Vector2.Zero, new Vector2(44, 44), UiTheme.Accent, 22f);
                 dot.Round = true;
                 dot.RaycastTarget = false;
