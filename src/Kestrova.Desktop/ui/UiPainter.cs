@@ -233,7 +233,7 @@ internal sealed class UiPainter(FontSet fonts, TextPainter text, GpuCache textur
         var last = vis.Map(UiSystem.OptionRect(d, d.Options.Count - 1), _scale);
         var all = new Rectangle(first.X, first.Y, first.Width, last.Y + last.Height - first.Y);
         float k = _scale * vis.Scale;
-        Panel(all, 12f * k, Rl(EngineColor.Hex("#1a2130f5")), new RlColor(255, 255, 255, 50), MathF.Max(1f, 1.5f * k), shadow: true);
+        Panel(all, 12f * k, Rl(EngineColor.Hex("#1a2130")), new RlColor(255, 255, 255, 50), MathF.Max(1f, 1.5f * k), shadow: true);
         for (int i = 0; i < d.Options.Count; i++)
         {
             var r = vis.Map(UiSystem.OptionRect(d, i), _scale);

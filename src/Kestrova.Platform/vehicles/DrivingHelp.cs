@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kestrova.Platform.Engine;
 using Kestrova.Platform.Render;
 using Kestrova.Platform.UI;
@@ -5,7 +6,7 @@ using Kestrova.Platform.UI;
 namespace Kestrova.Platform.Vehicles;
 
 /// <summary>The key map on screen: a one-line hint, and the whole list while H is toggled on.</summary>
-public sealed class DrivingHelp : Behaviour, IUpdate, IGui
+public sealed class DrivingHelp : Behaviour, IUpdate
 {
     /// <summary>The key help in English, one line each; the game may give it in the player's language ("hud_keys_help").</summary>
     public static readonly string[] Lines =
@@ -25,26 +26,51 @@ public sealed class DrivingHelp : Behaviour, IUpdate, IGui
         "Select back on the road.",
     ];
 
-    public bool Showing { get; set; }
+    private const float HelpText = 26f, Padding = 28f;
+
+    private GameObject? _panel;
+
+    /// <summary>Whether the whole list is on screen (H or F1 toggles it).</summary>
+    public bool Showing
+    {
+        get => _panel?.ActiveSelf ?? _showing;
+        set
+        {
+            _showing = value;
+            _panel?.SetActive(value);
+        }
+    }
+
+    private bool _showing;
+
+    /// <summary>
+    /// Its own canvas above the driving controls and below the game's panels: the hint along the bottom edge, and the
+    /// list on a dark panel under the mission's tooltip. Neither catches the pointer.
+    /// </summary>
+    protected override void Start()
+    {
+        var canvas = new GameObject("Key Help", GameObject);
+        canvas.AddComponent<RectTransform>().Place(Anchor.Stretch, Vector2.Zero, Vector2.Zero);
+        canvas.AddComponent<Canvas>().SortOrder = 6;
+        UiFactory.Text(canvas, "Hint", Vehicles.Caption("hud_keys_hint", "H: keys"), 22f, Anchor.Bottom, new Vector2(0, -6),
+            new Vector2(800, 34), color: UiTheme.TextDim);
+
+        var lines = HelpLines(Vehicles);
+        float textHeight = lines.Length * HelpText * 1.2f + 4f;
+        var panel = UiFactory.Panel(canvas, "Keys", Anchor.Top, new Vector2(0, 320), new Vector2(1040, textHeight + 2 * Padding),
+            Color.Hex("#0d1118e6"));
+        panel.RaycastTarget = false;
+        var list = UiFactory.Text(panel.GameObject, "Lines", string.Join('\n', lines), HelpText, Anchor.TopLeft, new Vector2(Padding, Padding),
+            new Vector2(1040 - 2 * Padding, textHeight), TextAlign.TopLeft);
+        list.Wrap = false;
+        list.RichText = false;
+        _panel = panel.GameObject;
+        _panel.SetActive(_showing);
+    }
 
     public void Update()
     {
         if (Input.GetKeyDown(DriverControls.HelpKey) || Input.GetKeyDown(Kestrova.Platform.Input.Key.F1)) Showing = !Showing;
-    }
-
-    public void OnGui(ImmediateGui gui)
-    {
-        float w = Engine.Screen.Width, h = Engine.Screen.Height;
-        if (!Showing)
-        {
-            gui.Label(new UiRect(0, h - 40, w, 30), Vehicles.Caption("hud_keys_hint", "H: keys"), 20, UiTheme.TextDim, TextAlign.Center);
-            return;
-        }
-        const int size = 24;
-        float top = h * 0.2f;
-        var lines = HelpLines(Vehicles);
-        for (int i = 0; i < lines.Length; i++)
-            gui.Label(new UiRect(w * 0.3f, top + i * (size + 8), w * 0.4f, size + 6), lines[i], size, Color.White, TextAlign.Left);
     }
 
     /// <summary>The key help as shown: the game's text split at its line breaks, or the English lines.</summary>

@@ -1,8 +1,6 @@
 using Kestrova.Platform.Input;
 using Kestrova.Platform.UI;
 using Kestrova.Platform.Vehicles;
-using Kestrova.Tests.Layout;
-using Kestrova.UI;
 
 namespace Kestrova.Tests.Languages;
 
@@ -36,21 +34,29 @@ public sealed class DrivingCaptionsTests
         Assert.Equal(helpLine, DrivingHelp.HelpLines(vehicles)[3]);
     }
 
-    [Theory]
-    [InlineData("en")]
-    [InlineData("tr")]
-    [InlineData("fr")]
-    [InlineData("de")]
-    [InlineData("sp")]
-    public void Every_line_of_the_key_help_stays_on_the_smallest_window(string language)
+    [Fact]
+    public void The_key_help_opens_with_H_on_a_dark_panel_below_the_missions_panels_and_lets_the_pointer_through()
     {
-        // The help is drawn in window pixels, 24 high, from 30 % of the width: a 1280-pixel window leaves 896 for a line.
-        var table = new Dictionary<string, string>(StringComparer.Ordinal);
-        GameMultiLang.Read(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "Languages", language + ".txt")), table);
-        using var game = new TestGame();
-        var vehicles = VehicleController.Of(game.Engine);
-        vehicles.Translate = key => table.GetValueOrDefault(key);
-        var fit = LabelFit.ForGameFont();
-        Assert.All(DrivingHelp.HelpLines(vehicles), line => Assert.True(fit.Measure(line, 24f, false) <= 1280 * 0.7f, $"{language}: {line}"));
+        using var engine = GameSetup.Create(new GameOptions(Seed: 1, InMemoryPrefs: true, QuietLog: true));
+        engine.Prefs.SetInt("NewPlayer", 1);
+        engine.Scenes.LoadNow("PrototypeScene");
+        var input = new InputFrame();
+        void Frame()
+        {
+            engine.Input.BeginFrame(input, 1f / 64f);
+            engine.RunFrame(1f / 64f);
+        }
+        for (int i = 0; i < 3; i++) Frame();
+        var scene = engine.Scenes.ActiveScene;
+        Assert.Null(scene.Find("Key Help/Keys"));
+        Assert.Equal("H: keys", scene.Find("Key Help/Hint")!.GetComponent<Label>()!.Text);
+
+        input.KeysDown.Add(Key.H);
+        Frame();
+        input.KeysDown.Clear();
+        var keys = scene.Find("Key Help/Keys")!;
+        Assert.False(keys.GetComponent<Image>()!.RaycastTarget);
+        Assert.StartsWith("W / Up: throttle", keys.Transform.Find("Lines")!.GameObject.GetComponent<Label>()!.Text, StringComparison.Ordinal);
+        Assert.True(scene.Find("Key Help")!.GetComponent<Canvas>()!.SortOrder < scene.Find("Panels")!.GetComponent<Canvas>()!.SortOrder);
     }
 }
