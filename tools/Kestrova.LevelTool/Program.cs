@@ -11,7 +11,7 @@ return Tool.Run(args);
 
 internal static class Tool
 {
-    private const string DefaultDir = "src/Kestrova/content/Levels";
+    private const string DefaultDir = "src/Kestrova.Game/content/Levels";
 
     public static int Run(string[] args)
     {
