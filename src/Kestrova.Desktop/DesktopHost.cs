@@ -31,7 +31,8 @@ public sealed class DesktopHost : IDisposable
     private readonly AudioOutput _audio;
     private readonly InputReader _input = new();
     private readonly List<EngineNote> _notes = [];
-    private bool _drewThisFrame, _captureThisFrame, _screenshotSaved;
+    private bool _drewThisFrame, _screenshotSaved;
+    private string? _captureThisFrame;
     private double _clock;
     private readonly AdvertPointer _adPointer = new();
 
@@ -103,7 +104,6 @@ public sealed class DesktopHost : IDisposable
             bool closing = WindowShouldClose();
             bool last = closing || (_options.Frames is { } n && frame >= n - 1)
                         || (_options.Seconds is { } limit && _clock + GetFrameTime() >= limit - 1e-9);
-            _captureThisFrame = last && _options.ScreenshotPath is not null;
 
             if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
             int w = Math.Max(1, GetScreenWidth()), h = Math.Max(1, GetScreenHeight());
@@ -113,6 +113,7 @@ public sealed class DesktopHost : IDisposable
             float dt = frame == 0 ? 1f / 60f : GetFrameTime();
             var input = _input.Read();
             _options.BeforeFrame?.Invoke(input, _clock);
+            _captureThisFrame = last && _options.ScreenshotPath is not null ? _options.ScreenshotPath : _options.CaptureAt?.Invoke(frame);
             // An advert card covers everything (only its close button hears the pointer); the banner strip keeps
             // the presses made on it.
             if (_engine.Ads is AdvertSimulator sim && _adPointer.Catches(sim, w, h, input.MousePosition, input.MouseButtons[0]))
@@ -159,7 +160,7 @@ public sealed class DesktopHost : IDisposable
             _renderer.Present(w, h);
             _ui.Draw(_engine, time);
             if (_engine.Ads is AdvertSimulator sim) _ads.Draw(sim, AdvertTexts.For(_engine.Prefs), w, h, _engine.Input.MousePosition);
-            if (_captureThisFrame) SaveScreenshot(_options.ScreenshotPath!);
+            if (_captureThisFrame is { } path) SaveScreenshot(path);
         }
         EndDrawing();
         _cache.EndFrame();
@@ -175,7 +176,7 @@ public sealed class DesktopHost : IDisposable
             var image = LoadImageFromScreen();
             bool ok = ExportImage(image, full);
             UnloadImage(image);
-            _screenshotSaved = ok;
+            if (path == _options.ScreenshotPath) _screenshotSaved = ok;
             if (ok) _engine.Log.Info($"screenshot: {full}");
             else _engine.Log.Warning($"screenshot: could not write {full}");
         }

@@ -28,6 +28,8 @@ public sealed record DesktopOptions
     public Action<InputFrame, double>? BeforeFrame { get; init; }
     /// <summary>Asked after each frame whether to stop (a script's "quit").</summary>
     public Func<bool>? StopWhen { get; init; }
+    /// <summary>Asked before each frame with its number: a file to save that frame's picture to as PNG, or null (tools).</summary>
+    public Func<int, string?>? CaptureAt { get; init; }
     /// <summary>Called once a frame after drawing, with the frame number (benchmarks, tools).</summary>
     public Action<int>? AfterFrame { get; init; }
 }

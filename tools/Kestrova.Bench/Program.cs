@@ -10,6 +10,7 @@ var verbs = new Dictionary<string, Action<string[]>>
     ["window-child"] = WindowBench.RunChild,
     ["shot"] = WindowBench.Shot,
     ["physics"] = PhysicsBench.Run,
+    ["lookbook"] = LookBook.Run,
 };
 if (args.Length == 0 || !verbs.TryGetValue(args[0], out var run))
 {
