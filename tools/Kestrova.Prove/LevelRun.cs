@@ -7,6 +7,7 @@ using Kestrova.Host;
 using Kestrova.Mission;
 using Kestrova.Planning;
 using Kestrova.Platform.Engine;
+using Kestrova.Platform.Prefs;
 using Kestrova.Platform.Vehicles;
 
 namespace Kestrova.Prove;
@@ -91,7 +92,7 @@ public static class LevelRun
         }
 
         int collisions = manager.CollisionCount;
-        int stars = manager.FinisheD ? engine.Prefs.GetInt(region.StarKey(level)) : 0;
+        int stars = manager.FinisheD ? engine.Prefs.Get(region.StarKey(level)) : 0;
         double clock = manager.minuteTimer * 59 + manager.secondTimer;
         string? why = manager.FinisheD ? null
             : manager.timeFailed || (manager.Failed && region.TimeLimit && collisions < manager.CollisionLimit) ? "the countdown ran out"
@@ -145,10 +146,10 @@ public sealed class MissionRun : IDisposable
     public static MissionRun Load(Region region, int level, int car)
     {
         var engine = GameSetup.Create(new GameOptions(InMemoryPrefs: true, Seed: 1, QuietLog: true));
-        engine.Prefs.SetInt("NewPlayer", 1);
-        engine.Prefs.SetInt(region.LevelIdKey, level);
-        engine.Prefs.SetInt(region.LevelNumKey, level + 1);
-        engine.Prefs.SetInt("SelectedRCCVehicle", car);
+        engine.Prefs.Set(PrefKeys.NewPlayer, 1);
+        engine.Prefs.Set(region.LevelIdKey, level);
+        engine.Prefs.Set(region.LevelNumKey, level + 1);
+        engine.Prefs.Set(PrefKeys.SelectedRCCVehicle, car);
         engine.Prefs.SetInt("PlayerClass", ProofCars.PlayerClass(car));
         var run = new MissionRun(engine, new HeadlessHost(engine));
         run.Host.Start(region.SceneName, null);

@@ -9,8 +9,6 @@ namespace Kestrova.Desktop.UI;
 /// </summary>
 internal sealed record AdvertTexts(string Label, string Title, string Line, string EndsIn, string Finished, string Badge, string Banner)
 {
-    public const string LanguageKey = "_language";
-
     public static readonly AdvertTexts English = new("ADVERTISEMENT", "Kestrova Garage Week",
         "New paint and rims for every car class \u2014 only in the garage.", "Ends in {0} s", "Finished \u2014 close to continue",
         "AD", "<b>Kestrova Garage Week</b>  \u00b7  new paint and rims for every car class");
@@ -35,7 +33,7 @@ internal sealed record AdvertTexts(string Label, string Title, string Line, stri
         "Beendet \u2014 zum Fortfahren schlie\u00dfen", "ANZEIGE",
         "<b>Kestrova Garagenwoche</b>  \u00b7  neue Lacke und Felgen f\u00fcr jede Klasse");
 
-    public static AdvertTexts For(IPreferenceStore prefs) => For(prefs.GetString(LanguageKey));
+    public static AdvertTexts For(IPreferenceStore prefs) => For(prefs.Get(PrefKeys.Language));
 
     public static AdvertTexts For(string code) =>
         code == "tr" ? Turkish : code == "fr" ? French : code == "sp" ? Spanish : code == "de" ? German : English;

@@ -5,6 +5,7 @@ using Kestrova.Core;
 using Kestrova.Menu;
 using Kestrova.Platform.Engine;
 using Kestrova.Platform.Physics;
+using Kestrova.Platform.Prefs;
 using Kestrova.Platform.Render;
 using Kestrova.Platform.Rewards;
 using Kestrova.Platform.UI;
@@ -166,7 +167,7 @@ public static class MainMenuScene
             color: UiTheme.Accent, bold: true);
 
         // Until the first browse the stand shows the stored selection: its class and a note that it is the player's car.
-        int stored = scene.Engine.Prefs.GetInt("SelectedRCCVehicle");
+        int stored = scene.Engine.Prefs.Get(PrefKeys.SelectedRCCVehicle);
         spawner.ClassTextAsset.Text = PlayerSpawner.ClassTexts[stored >= 0 && stored < PlayerSpawner.ClassTexts.Length ? stored : 0];
         var yours = MenuText.Add(info, "YourCar", "garage_your_car", "YOUR CAR", UiTheme.ButtonText, Anchor.Top, new Vector2(0, 170),
             new Vector2(420, 70), color: UiTheme.Good, bold: true).GameObject;

@@ -4,6 +4,7 @@ using Kestrova.Core;
 using Kestrova.Mission;
 using Kestrova.Platform.Ads;
 using Kestrova.Platform.Engine;
+using Kestrova.Platform.Prefs;
 using Kestrova.Platform.Render;
 using Kestrova.Platform.UI;
 using Kestrova.Platform.Vehicles;
@@ -57,7 +58,7 @@ public static class MissionScene
         loader.Levels = groups.Select(g => (GameObject?)g.Root).ToArray();
 
         // The level being played gives the controller its tuning and its bay (the materials are shared anyway).
-        int chosen = scene.Engine.Prefs.GetInt(region.LevelIdKey);
+        int chosen = scene.Engine.Prefs.Get(region.LevelIdKey);
         var played = chosen >= 0 && chosen < groups.Count ? groups[chosen] : groups.FirstOrDefault();
         if (played is not null)
         {

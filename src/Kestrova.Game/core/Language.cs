@@ -8,12 +8,10 @@ namespace Kestrova.Core;
 /// </summary>
 public static class Language
 {
-    public const string Key = "_language";
-
-    public static string Current(IPreferenceStore prefs) => prefs.GetString(Key);
+    public static string Current(IPreferenceStore prefs) => prefs.Get(PrefKeys.Language);
 
     public static string Pick(IPreferenceStore prefs, string tr, string fr, string sp, string de, string en) =>
-        Pick(prefs.GetString(Key), tr, fr, sp, de, en);
+        Pick(prefs.Get(PrefKeys.Language), tr, fr, sp, de, en);
 
     public static string Pick(string code, string tr, string fr, string sp, string de, string en) =>
         code == "tr" ? tr : code == "fr" ? fr : code == "sp" ? sp : code == "de" ? de : en;

@@ -1,3 +1,5 @@
+using Kestrova.Platform.Prefs;
+
 namespace Kestrova.Core;
 
 /// <summary>A parking region and mode, found only through the mission scene's name.</summary>
@@ -14,10 +16,10 @@ public sealed record Region(string SceneName, string Name, string Code, bool Tim
     /// <summary>The region of a scene, or null for any scene that is not a mission scene.</summary>
     public static Region? OfScene(string sceneName) => All.FirstOrDefault(r => r.SceneName == sceneName);
 
-    public string LevelIdKey => "LevelID" + Name;
-    public string LevelNumKey => "LevelNum" + Name;
-    public string LevelXpKey => "LevelXP" + Name;
-    public string StarKey(int level) => "Star" + Code + level;
-    public string MinutesKey(int level) => "Minutes" + Code + level;
-    public string SecondsKey(int level) => "Seconds" + Code + level;
+    public IntPref LevelIdKey => PrefKeys.LevelId(Name);
+    public IntPref LevelNumKey => PrefKeys.LevelNum(Name);
+    public IntPref LevelXpKey => PrefKeys.LevelXp(Name);
+    public IntPref StarKey(int level) => PrefKeys.Stars(Code, level);
+    public FloatPref MinutesKey(int level) => PrefKeys.Minutes(Code, level);
+    public FloatPref SecondsKey(int level) => PrefKeys.Seconds(Code, level);
 }

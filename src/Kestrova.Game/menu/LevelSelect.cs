@@ -1,5 +1,6 @@
 using Kestrova.Core;
 using Kestrova.Platform.Engine;
+using Kestrova.Platform.Prefs;
 using Kestrova.Platform.UI;
 
 namespace Kestrova.Menu;
@@ -25,13 +26,13 @@ public sealed class LevelSelect : Behaviour
     protected override void Start()
     {
         if (Region.OfScene(levelName) is not { } region) return;
-        temp = Prefs.GetInt(region.LevelNumKey);
+        temp = Prefs.Get(region.LevelNumKey);
         for (int i = 0; i < temp && i < Locks.Length; i++) Locks[i]?.SetActive(false);
         for (int i = 0; i < bestTime.Length; i++)
         {
-            float m = Prefs.GetFloat(region.MinutesKey(i)), s = Prefs.GetFloat(region.SecondsKey(i));
+            float m = Prefs.Get(region.MinutesKey(i)), s = Prefs.Get(region.SecondsKey(i));
             if (bestTime[i] is { } label) label.Text = Texts.Clock(m, s);
-            ShowStars(i, Prefs.GetInt(region.StarKey(i)));
+            ShowStars(i, Prefs.Get(region.StarKey(i)));
         }
     }
 
@@ -61,7 +62,7 @@ public sealed class LevelSelect : Behaviour
     public void SelectLevelNow()
     {
         if (Region.OfScene(levelName) is not { } region) return;
-        Prefs.SetInt(region.LevelIdKey, tempID);
+        Prefs.Set(region.LevelIdKey, tempID);
         if (inGarage) Scenes.LoadScene(levelName);
         else Scenes.LoadScene(Scenes.ActiveScene.Name);
     }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Kestrova.Core;
 using Kestrova.Platform.Engine;
+using Kestrova.Platform.Prefs;
 using Kestrova.Platform.UI;
 using Kestrova.Platform.Vehicles;
 
@@ -37,7 +38,7 @@ public sealed class MainMenu : Behaviour, IFixedUpdate
     protected override void Start()
     {
         Ads.Initialize(gameId, false);
-        if (!Prefs.HasKey("NewPlayer"))
+        if (!Prefs.Has(PrefKeys.NewPlayer))
         {
             FirstLaunch();
             LoadVolume();
@@ -45,45 +46,45 @@ public sealed class MainMenu : Behaviour, IFixedUpdate
         }
         LoadVolume();
         LoadGraphics();
-        if (!Prefs.HasKey("RatedUs") && Prefs.GetInt("DontShowRateUs") == 0)
+        if (!Prefs.Has(PrefKeys.RatedUs) && Prefs.Get(PrefKeys.DontShowRateUs) == 0)
         {
-            int prototype = Prefs.GetInt("LevelIDPrototype"), city = Prefs.GetInt("LevelIDCity");
+            int prototype = Prefs.Get(Region.Prototype.LevelIdKey), city = Prefs.Get(Region.City.LevelIdKey);
             if (prototype is 5 or 11 || city is 6 or 12) RateUsMenu?.SetActive(true);
         }
     }
 
     private void FirstLaunch()
     {
-        Prefs.SetInt("NewPlayer", 1);
-        Prefs.SetInt("PlayerClass", 0);
-        Prefs.SetInt("Coins", startingScore);
-        Prefs.SetInt("Diamond", startingDiamond);
-        Prefs.SetInt("SelectedRCCVehicle", 0);
-        Prefs.SetInt("FirstDailyReward", 0);
-        Prefs.SetInt("FirstGift", 0);
-        Prefs.SetInt("DontShowRateUs", 0);
-        Prefs.SetFloat("musicVolume", 1.0f);
+        Prefs.Set(PrefKeys.NewPlayer, 1);
+        Prefs.Set(PrefKeys.PlayerClass, 0);
+        Prefs.Set(PrefKeys.Coins, startingScore);
+        Prefs.Set(PrefKeys.Diamond, startingDiamond);
+        Prefs.Set(PrefKeys.SelectedRCCVehicle, 0);
+        Prefs.Set(PrefKeys.FirstDailyReward, 0);
+        Prefs.Set(PrefKeys.FirstGift, 0);
+        Prefs.Set(PrefKeys.DontShowRateUs, 0);
+        Prefs.Set(PrefKeys.PauseMusicVolume, 1.0f);
         Quality.Level = 3;
-        Prefs.SetInt("GraphicsQuality", 3);
-        foreach (var region in Region.All) Prefs.SetInt("Star" + region.Code, 0);
+        Prefs.Set(PrefKeys.GraphicsQuality, 3);
+        foreach (var region in Region.All) Prefs.Set(PrefKeys.RegionStars(region.Code), 0);
         foreach (var region in Region.All)
         {
-            Prefs.SetInt(region.LevelIdKey, 0);
-            Prefs.SetInt(region.LevelNumKey, 1);
-            Prefs.SetInt(region.LevelXpKey, 1);
+            Prefs.Set(region.LevelIdKey, 0);
+            Prefs.Set(region.LevelNumKey, 1);
+            Prefs.Set(region.LevelXpKey, 1);
         }
-        Prefs.SetInt("Veh0Owned", 1);
-        for (int v = 1; v <= 20; v++) Prefs.SetInt("Veh" + v + "Owned", 0);
-        for (int v = 0; v <= 14; v++) Prefs.SetInt("Veh" + v + "Price", FirstPrices[v]);
-        for (int v = 15; v <= 20; v++) Prefs.SetInt("Veh" + v + "Price", 5);
-        for (int v = 1; v <= 11; v++) Prefs.SetInt("Veh" + v + "PriceDiamond", FirstDiamondPrices[v - 1]);
-        for (int v = 15; v <= 20; v++) Prefs.SetInt("Veh" + v + "PriceDiamond", 0);
+        Prefs.Set(PrefKeys.VehicleOwned(0), 1);
+        for (int v = 1; v <= 20; v++) Prefs.Set(PrefKeys.VehicleOwned(v), 0);
+        for (int v = 0; v <= 14; v++) Prefs.Set(PrefKeys.VehiclePrice(v), FirstPrices[v]);
+        for (int v = 15; v <= 20; v++) Prefs.Set(PrefKeys.VehiclePrice(v), 5);
+        for (int v = 1; v <= 11; v++) Prefs.Set(PrefKeys.VehiclePriceDiamond(v), FirstDiamondPrices[v - 1]);
+        for (int v = 15; v <= 20; v++) Prefs.Set(PrefKeys.VehiclePriceDiamond(v), 0);
     }
 
     public void FixedUpdate()
     {
-        if (MoneyValue is not null) MoneyValue.Text = Prefs.GetInt("Coins").ToString(CultureInfo.InvariantCulture) + "$";
-        if (DiamondValue is not null) DiamondValue.Text = Prefs.GetInt("Diamond").ToString(CultureInfo.InvariantCulture);
+        if (MoneyValue is not null) MoneyValue.Text = Prefs.Get(PrefKeys.Coins).ToString(CultureInfo.InvariantCulture) + "$";
+        if (DiamondValue is not null) DiamondValue.Text = Prefs.Get(PrefKeys.Diamond).ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>
@@ -95,11 +96,11 @@ public sealed class MainMenu : Behaviour, IFixedUpdate
     {
         if (volumeSlider is null) return;
         float before = volumeSlider.Value;
-        volumeSlider.Value = Prefs.GetFloat("musicVolume");
+        volumeSlider.Value = Prefs.Get(PrefKeys.PauseMusicVolume);
         if (volumeSlider.Value == before) ChangeVolume();
     }
 
-    public void LoadGraphics() => Quality.Level = Prefs.GetInt("GraphicsQuality");
+    public void LoadGraphics() => Quality.Level = Prefs.Get(PrefKeys.GraphicsQuality);
 
     public void ChangeVolume()
     {
@@ -110,19 +111,19 @@ public sealed class MainMenu : Behaviour, IFixedUpdate
 
     public void SaveVolume()
     {
-        if (volumeSlider is not null) Prefs.SetFloat("musicVolume", volumeSlider.Value);
+        if (volumeSlider is not null) Prefs.Set(PrefKeys.PauseMusicVolume, volumeSlider.Value);
     }
 
     public void CheckVehicle()
     {
-        switch (Prefs.GetInt("PlayerClass"))
+        switch (Prefs.Get(PrefKeys.PlayerClass))
         {
             case 0: SetRegionButtons(city: false, offRoad: false); break;
             case 1: SetRegionButtons(city: true, offRoad: false); break;
             case 2: SetRegionButtons(city: false, offRoad: true); break;
         }
-        bool ride = Prefs.GetInt("LevelIDCity") >= 30 || Prefs.GetInt("LevelIDCityTT") >= 30
-                    || Prefs.GetInt("LevelIDSwamp") >= 30 || Prefs.GetInt("LevelIDSwampTT") >= 30;
+        bool ride = Prefs.Get(Region.City.LevelIdKey) >= 30 || Prefs.Get(Region.CityTT.LevelIdKey) >= 30
+                    || Prefs.Get(Region.Swamp.LevelIdKey) >= 30 || Prefs.Get(Region.SwampTT.LevelIdKey) >= 30;
         if (RaroravUzareButton is not null) RaroravUzareButton.Interactable = ride;
         RaroravUzareText?.SetActive(!ride);
     }
@@ -160,7 +161,7 @@ public sealed class MainMenu : Behaviour, IFixedUpdate
     private void SetQuality(int level)
     {
         Quality.Level = level;
-        Prefs.SetInt("GraphicsQuality", level);
+        Prefs.Set(PrefKeys.GraphicsQuality, level);
     }
 
     public void SetMobileController1() => Vehicles.ControllerStyle = MobileController.TouchScreen;
@@ -173,8 +174,7 @@ public sealed class MainMenu : Behaviour, IFixedUpdate
         if (val == 0) { Log.Info("Select the Language"); return; }
         string? code = val switch { 1 => "en", 2 => "tr", 3 => "fr", 4 => "de", 5 => "sp", _ => null };
         if (code is null) return;
-        Prefs.SetInt("_language", val - 1);
-        Prefs.SetString("_language", code);
+        Prefs.Set(PrefKeys.Language, code);
     }
 
     public void ApplyLanguageChanges() => Scenes.LoadScene(1);

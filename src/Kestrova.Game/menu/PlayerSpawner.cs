@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kestrova.Platform.Engine;
+using Kestrova.Platform.Prefs;
 using Kestrova.Platform.UI;
 using Kestrova.Platform.Vehicles;
 
@@ -42,7 +43,7 @@ public sealed class PlayerSpawner : Behaviour
     private void SpawnPlayer()
     {
         bool timedRide = Scenes.ActiveScene.Name == "RaroravUzareTT";
-        Vehicles.Spawn(Prefs.GetInt("SelectedRCCVehicle"), Transform.Position, Transform.Rotation, true, true, timedRide);
+        Vehicles.Spawn(Prefs.Get(PrefKeys.SelectedRCCVehicle), Transform.Position, Transform.Rotation, true, true, timedRide);
     }
 
     // ----- the garage (main menu) -----
@@ -68,7 +69,7 @@ public sealed class PlayerSpawner : Behaviour
             v?.GameObject.SetActive(false);
             _spawnedVehicles.Add(v);   // a failed spawn keeps its place, so positions stay vehicle numbers
         }
-        int stored = Prefs.GetInt("SelectedRCCVehicle");
+        int stored = Prefs.Get(PrefKeys.SelectedRCCVehicle);
         Show(stored >= 0 && stored < _spawnedVehicles.Count ? stored : 0);
     }
 
@@ -98,7 +99,7 @@ public sealed class PlayerSpawner : Behaviour
         Show(n);
         if (n < 0 || n > 14) return;
         if (ClassTextAsset is not null) ClassTextAsset.Text = ClassTexts[n];
-        if (Prefs.GetInt("Veh" + n + "Owned") == 1) { ShowOwned(); return; }
+        if (Prefs.Get(PrefKeys.VehicleOwned(n)) == 1) { ShowOwned(); return; }
 
         SelectButton?.SetActive(false);
         PriceDiv?.SetActive(true);
@@ -112,8 +113,8 @@ public sealed class PlayerSpawner : Behaviour
             PricecAsDiamondDiv?.SetActive(true);
             CoinImg?.SetActive(true);
             DiamondImg?.SetActive(false);
-            if (PriceText is not null) PriceText.Text = Number(Prefs.GetInt("Veh" + n + "Price")) + (n == 0 ? "<color=lime><i>$</i></color>" : "$");
-            if (PriceTextasDiamond is not null) PriceTextasDiamond.Text = Number(Prefs.GetInt("Veh" + n + "PriceDiamond")) + "x ♦";
+            if (PriceText is not null) PriceText.Text = Number(Prefs.Get(PrefKeys.VehiclePrice(n))) + (n == 0 ? "<color=lime><i>$</i></color>" : "$");
+            if (PriceTextasDiamond is not null) PriceTextasDiamond.Text = Number(Prefs.Get(PrefKeys.VehiclePriceDiamond(n))) + "x ♦";
         }
         else
         {
@@ -123,7 +124,7 @@ public sealed class PlayerSpawner : Behaviour
             PricecAsDiamondDiv?.SetActive(false);
             CoinImg?.SetActive(false);
             DiamondImg?.SetActive(true);
-            if (PriceText is not null) PriceText.Text = Number(Prefs.GetInt("Veh" + n + "Price")) + "x ♦";
+            if (PriceText is not null) PriceText.Text = Number(Prefs.Get(PrefKeys.VehiclePrice(n))) + "x ♦";
         }
     }
 
@@ -141,7 +142,7 @@ public sealed class PlayerSpawner : Behaviour
 
     public void SelectVehicle()
     {
-        Prefs.SetInt("SelectedRCCVehicle", selectedCarIndex);
+        Prefs.Set(PrefKeys.SelectedRCCVehicle, selectedCarIndex);
         StoreClass(selectedCarIndex);
     }
 
@@ -150,7 +151,7 @@ public sealed class PlayerSpawner : Behaviour
 
     private void StoreClass(int n)
     {
-        if (ClassOf(n) is { } c) Prefs.SetInt("PlayerClass", c);
+        if (ClassOf(n) is { } c) Prefs.Set(PrefKeys.PlayerClass, c);
     }
 
     public void BuyVehicle()
@@ -166,27 +167,27 @@ public sealed class PlayerSpawner : Behaviour
     public void ConfirmBuyVehicle()
     {
         int n = selectedCarIndex;
-        if (n is >= 0 and <= 11) Buy(n, "Coins", "Veh" + n + "Price");
+        if (n is >= 0 and <= 11) Buy(n, PrefKeys.Coins, PrefKeys.VehiclePrice(n));
     }
 
     public void ConfirmBuyVehicleDiamond()
     {
         int n = selectedCarIndex;
-        if (n is >= 0 and <= 14) Buy(n, "Diamond", n <= 11 ? "Veh" + n + "PriceDiamond" : "Veh" + n + "Price");
+        if (n is >= 0 and <= 14) Buy(n, PrefKeys.Diamond, n <= 11 ? PrefKeys.VehiclePriceDiamond(n) : PrefKeys.VehiclePrice(n));
     }
 
     /// <summary>A purchase: too little money shows the fail panel and stores nothing; otherwise the vehicle is paid,
     /// owned and selected, the display switches to owned and the success panel shows.</summary>
-    private void Buy(int n, string balanceKey, string priceKey)
+    private void Buy(int n, IntPref balanceKey, IntPref priceKey)
     {
-        if (Prefs.GetInt(balanceKey) < Prefs.GetInt(priceKey))
+        if (Prefs.Get(balanceKey) < Prefs.Get(priceKey))
         {
             VehicleBuyFail?.SetActive(true);
             return;
         }
-        Prefs.SetInt(balanceKey, Prefs.GetInt(balanceKey) - Prefs.GetInt(priceKey));
-        Prefs.SetInt("Veh" + n + "Owned", 1);
-        Prefs.SetInt("SelectedRCCVehicle", n);
+        Prefs.Set(balanceKey, Prefs.Get(balanceKey) - Prefs.Get(priceKey));
+        Prefs.Set(PrefKeys.VehicleOwned(n), 1);
+        Prefs.Set(PrefKeys.SelectedRCCVehicle, n);
         StoreClass(n);
         ShowOwned();
         VehicleBuySuccess?.SetActive(true);

@@ -1,5 +1,6 @@
 using Kestrova.Core;
 using Kestrova.Platform.Engine;
+using Kestrova.Platform.Prefs;
 using Kestrova.Platform.UI;
 
 namespace Kestrova.Menu;
@@ -21,44 +22,44 @@ public sealed class SettingsMenu : Behaviour
 
     protected override void Start()
     {
-        showDistance?.SetIsOnWithoutNotify(Prefs.GetInt("ShowDistance") == 3);
-        coinAudio?.SetIsOnWithoutNotify(Prefs.GetInt("CoinAudio") == 3);
-        ShowResolution(Prefs.GetInt("Resolution"));
-        ShowQuality(Prefs.GetInt("Quality"));
-        engineVolume?.SetValueWithoutNotify(Prefs.GetFloat("EngineVolume"));
-        musicVolume?.SetValueWithoutNotify(Prefs.GetFloat("MusicVolume"));
+        showDistance?.SetIsOnWithoutNotify(Prefs.Get(PrefKeys.ShowDistance) == 3);
+        coinAudio?.SetIsOnWithoutNotify(Prefs.Get(PrefKeys.CoinAudio) == 3);
+        ShowResolution(Prefs.Get(PrefKeys.Resolution));
+        ShowQuality(Prefs.Get(PrefKeys.Quality));
+        engineVolume?.SetValueWithoutNotify(Prefs.Get(PrefKeys.EngineVolume));
+        musicVolume?.SetValueWithoutNotify(Prefs.Get(PrefKeys.MusicVolume));
     }
 
     public void SetEngineVolume()
     {
-        if (engineVolume is not null) Prefs.SetFloat("EngineVolume", engineVolume.Value);
+        if (engineVolume is not null) Prefs.Set(PrefKeys.EngineVolume, engineVolume.Value);
     }
 
     public void SetMusicVolume()
     {
-        if (musicVolume is not null) Prefs.SetFloat("MusicVolume", musicVolume.Value);
+        if (musicVolume is not null) Prefs.Set(PrefKeys.MusicVolume, musicVolume.Value);
     }
 
-    public void SetShowDistance() => StartCoroutine(SaveSwitch("ShowDistance", showDistance));
+    public void SetShowDistance() => StartCoroutine(SaveSwitch(PrefKeys.ShowDistance, showDistance));
 
-    public void SetCoinAudio() => StartCoroutine(SaveSwitch("CoinAudio", coinAudio));
+    public void SetCoinAudio() => StartCoroutine(SaveSwitch(PrefKeys.CoinAudio, coinAudio));
 
-    private IEnumerator<Wait?> SaveSwitch(string key, Toggle? toggle)
+    private IEnumerator<Wait?> SaveSwitch(IntPref key, Toggle? toggle)
     {
         yield return Wait.EndOfFrame;
         if (toggle is null) yield break;
-        Prefs.SetInt(key, toggle.IsOn ? 3 : 0);
+        Prefs.Set(key, toggle.IsOn ? 3 : 0);
     }
 
     public void SetResolution(int val)
     {
-        Prefs.SetInt("Resolution", val);
+        Prefs.Set(PrefKeys.Resolution, val);
         ShowResolution(val);
     }
 
     public void SetQualityLevel(int val)
     {
-        Prefs.SetInt("Quality", val);
+        Prefs.Set(PrefKeys.Quality, val);
         ShowQuality(val);
         Quality.Level = val;
     }
@@ -106,12 +107,12 @@ public sealed class SettingsMenu : Behaviour
             case 0: AddCoins(10000); break;
             case 1: AddCoins(100000); break;
             case 2: AddCoins(1000000); break;
-            case >= 3 and <= 12: Prefs.SetInt("Level" + (code - 2), 3); break;
-            case 13: for (int n = 0; n <= 99; n++) Prefs.SetInt("Level" + n, 3); break;
-            case >= 14 and <= 23: Prefs.SetInt("Car" + (code - 13), 3); break;
-            case 24: for (int n = 0; n <= 99; n++) Prefs.SetInt("Car" + n, 3); break;
+            case >= 3 and <= 12: Prefs.Set(PrefKeys.LevelUnlock(code - 2), 3); break;
+            case 13: for (int n = 0; n <= 99; n++) Prefs.Set(PrefKeys.LevelUnlock(n), 3); break;
+            case >= 14 and <= 23: Prefs.Set(PrefKeys.CarUnlock(code - 13), 3); break;
+            case 24: for (int n = 0; n <= 99; n++) Prefs.Set(PrefKeys.CarUnlock(n), 3); break;
         }
     }
 
-    private void AddCoins(int amount) => Prefs.SetInt("Coins", Prefs.GetInt("Coins") + amount);
+    private void AddCoins(int amount) => Prefs.Add(PrefKeys.Coins, amount);
 }

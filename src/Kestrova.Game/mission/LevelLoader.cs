@@ -1,5 +1,6 @@
 using Kestrova.Core;
 using Kestrova.Platform.Engine;
+using Kestrova.Platform.Prefs;
 using Kestrova.UI;
 
 namespace Kestrova.Mission;
@@ -34,7 +35,7 @@ public class LevelLoader : Behaviour
             level.SetActive(false);
         }
 
-        int n = Prefs.GetInt(region.LevelIdKey);
+        int n = Prefs.Get(region.LevelIdKey);
         if (n >= 0 && n < Levels.Length) Levels[n]!.SetActive(true);
 
         if (IntroText(region, n, Language.Current(Prefs)) is var (content, header))

@@ -1,6 +1,7 @@
 using Kestrova.Core;
 using Kestrova.Platform.Ads;
 using Kestrova.Platform.Engine;
+using Kestrova.Platform.Prefs;
 using Kestrova.Platform.UI;
 using Kestrova.Platform.Vehicles;
 
@@ -52,7 +53,7 @@ public class MenuHandler : Behaviour, IAdListener
     public void LoadVolume()
     {
         if (volumeSlider is null) return;
-        volumeSlider.Value = Prefs.GetFloat("musicVolume");
+        volumeSlider.Value = Prefs.Get(PrefKeys.PauseMusicVolume);
     }
 
     public void ChangeVolume()
@@ -65,7 +66,7 @@ public class MenuHandler : Behaviour, IAdListener
     public void SaveVolume()
     {
         if (volumeSlider is null) return;
-        Prefs.SetFloat("musicVolume", volumeSlider.Value);
+        Prefs.Set(PrefKeys.PauseMusicVolume, volumeSlider.Value);
     }
 
     public void SetTrue(GameObject target) => target.SetActive(true);
@@ -82,7 +83,7 @@ public class MenuHandler : Behaviour, IAdListener
     void SetQuality(int level)
     {
         Quality.Level = level;
-        Prefs.SetInt("GraphicsQuality", level);
+        Prefs.Set(PrefKeys.GraphicsQuality, level);
     }
 
     public void SetMobileController1() => SetControllerStyle(MobileController.TouchScreen);

@@ -3,6 +3,7 @@ using Kestrova.Core;
 using Kestrova.Platform.Ads;
 using Kestrova.Platform.Engine;
 using Kestrova.Platform.Input;
+using Kestrova.Platform.Prefs;
 using Kestrova.Platform.Render;
 using Kestrova.Platform.Tween;
 using Kestrova.Platform.UI;
@@ -108,7 +109,7 @@ public class ParkingManager : Behaviour, IUpdate, IAdListener
     bool OnDiamondEpisode()
     {
         var region = Region.OfScene(SceneName);
-        return region is not null && LevelLoader.DiamondEpisodes(region).Contains(Prefs.GetInt(region.LevelIdKey));
+        return region is not null && LevelLoader.DiamondEpisodes(region).Contains(Prefs.Get(region.LevelIdKey));
     }
 
     void Initialize()
@@ -214,8 +215,8 @@ public class ParkingManager : Behaviour, IUpdate, IAdListener
     public string ReadBestTime()
     {
         if (Region.OfScene(SceneName) is not { } region) return Texts.Clock(0f, 0f);
-        int n = Prefs.GetInt(region.LevelIdKey);
-        return Texts.Clock(Prefs.GetFloat(region.MinutesKey(n)), Prefs.GetFloat(region.SecondsKey(n)));
+        int n = Prefs.Get(region.LevelIdKey);
+        return Texts.Clock(Prefs.Get(region.MinutesKey(n)), Prefs.Get(region.SecondsKey(n)));
     }
 
     // ----- result -----
@@ -234,13 +235,13 @@ public class ParkingManager : Behaviour, IUpdate, IAdListener
         int collisions = CollisionCount;
         if (collisions is >= 0 and <= 3 && !PayAndRecord(region, collisions)) return;
 
-        Prefs.SetInt("TotalPassedP", Prefs.GetInt("TotalPassedP") + 1);
-        if (Prefs.GetInt(region.LevelIdKey) + 1 == Prefs.GetInt(region.LevelNumKey))
+        Prefs.Add(PrefKeys.TotalPassedP, 1);
+        if (Prefs.Get(region.LevelIdKey) + 1 == Prefs.Get(region.LevelNumKey))
         {
-            Prefs.SetInt(region.LevelNumKey, Prefs.GetInt(region.LevelNumKey) + 1);
-            Prefs.SetInt("PassedLevelsP", Prefs.GetInt("PassedLevelsP") + 1);
+            Prefs.Add(region.LevelNumKey, 1);
+            Prefs.Add(PrefKeys.PassedLevelsP, 1);
         }
-        Prefs.SetInt(region.LevelIdKey, Prefs.GetInt(region.LevelIdKey) + 1);
+        Prefs.Add(region.LevelIdKey, 1);
 
         if (SuccessMenu is not { } panel) return;
         Tweens.ScaleTo(panel, 0f, PopSeconds, Ease.InOutQuart, () => GrowPanel(panel));
@@ -250,7 +251,7 @@ public class ParkingManager : Behaviour, IUpdate, IAdListener
     bool PayAndRecord(Region region, int collisions)
     {
         int pay = collisions switch { 0 => CollisionScore0, 1 => CollisionScore1, 2 => CollisionScore2, _ => CollisionScore3 };
-        Prefs.SetInt("Coins", Prefs.GetInt("Coins") + pay);
+        Prefs.Add(PrefKeys.Coins, pay);
         if (FinishScoreText is null) return false;
         string lang = Language.Current(Prefs);
         FinishScoreText.Text = Language.Pick(lang, "Odulunuz: ", "Ta recompense: ", "Tu recompensa: ", "Deine Belohnung: ", "Your Reward: ")
@@ -263,13 +264,13 @@ public class ParkingManager : Behaviour, IUpdate, IAdListener
             stars.SetActive(true);
         }
 
-        int n = Prefs.GetInt(region.LevelIdKey);
-        string m = region.MinutesKey(n), s = region.SecondsKey(n);
+        int n = Prefs.Get(region.LevelIdKey);
+        FloatPref m = region.MinutesKey(n), s = region.SecondsKey(n);
         if (collisions == 0) { if (!CleanFinishRecord(region, n, m, s, lang)) return false; }
         else CollisionRecord(m, s);
 
-        if (collisions < 3) Prefs.SetInt(region.StarKey(n), 3 - collisions);
-        Prefs.SetInt(region.LevelXpKey, Prefs.GetInt(region.LevelXpKey) + pay);
+        if (collisions < 3) Prefs.Set(region.StarKey(n), 3 - collisions);
+        Prefs.Add(region.LevelXpKey, pay);
 
         if (bestTime is null) return false;
         bestTime.Text = ReadBestTime();
@@ -279,15 +280,15 @@ public class ParkingManager : Behaviour, IUpdate, IAdListener
     }
 
     /// <summary>A clean finish keeps the shorter time; one that finds fewer than three stars replaces it and pays the diamonds.</summary>
-    bool CleanFinishRecord(Region region, int n, string m, string s, string lang)
+    bool CleanFinishRecord(Region region, int n, FloatPref m, FloatPref s, string lang)
     {
-        if (Prefs.GetInt(region.StarKey(n)) < 3)
+        if (Prefs.Get(region.StarKey(n)) < 3)
         {
-            Prefs.SetFloat(m, minuteTimer);
-            Prefs.SetFloat(s, secondTimer);
+            Prefs.Set(m, minuteTimer);
+            Prefs.Set(s, secondTimer);
             if (isDiamondRewarded)
             {
-                Prefs.SetInt("Diamond", Prefs.GetInt("Diamond") + DiamondReward);
+                Prefs.Add(PrefKeys.Diamond, DiamondReward);
                 if (DiamondRewardText is null) return false;
                 DiamondRewardText.Text =
                     Language.Pick(lang, "Senin icin ", "Nous avons ", "Tenemos ", "Wir haben ", "We have ")
@@ -298,30 +299,30 @@ public class ParkingManager : Behaviour, IUpdate, IAdListener
                 Tweens.ScaleTo(panel, 0f, PopSeconds, Ease.InOutQuart, () => GrowPanel(panel));
             }
         }
-        if (Prefs.GetFloat(m) == minuteTimer && Prefs.GetFloat(s) != secondTimer && Prefs.GetFloat(s) > secondTimer)
-            Prefs.SetFloat(s, secondTimer);
-        if (Prefs.GetFloat(m) > minuteTimer)
+        if (Prefs.Get(m) == minuteTimer && Prefs.Get(s) != secondTimer && Prefs.Get(s) > secondTimer)
+            Prefs.Set(s, secondTimer);
+        if (Prefs.Get(m) > minuteTimer)
         {
-            Prefs.SetFloat(m, minuteTimer);
-            Prefs.SetFloat(s, secondTimer);
+            Prefs.Set(m, minuteTimer);
+            Prefs.Set(s, secondTimer);
         }
         return true;
     }
 
     /// <summary>A finish with collisions keeps the longer of the stored and the new time.</summary>
-    void CollisionRecord(string m, string s)
+    void CollisionRecord(FloatPref m, FloatPref s)
     {
-        if (!Prefs.HasKey(m))
+        if (!Prefs.Has(m))
         {
-            Prefs.SetFloat(m, minuteTimer);
-            Prefs.SetFloat(s, secondTimer);
+            Prefs.Set(m, minuteTimer);
+            Prefs.Set(s, secondTimer);
         }
-        if (Prefs.GetFloat(m) == minuteTimer && Prefs.GetFloat(s) != secondTimer && Prefs.GetFloat(s) < secondTimer)
-            Prefs.SetFloat(s, secondTimer);
-        if (Prefs.GetFloat(m) < minuteTimer)
+        if (Prefs.Get(m) == minuteTimer && Prefs.Get(s) != secondTimer && Prefs.Get(s) < secondTimer)
+            Prefs.Set(s, secondTimer);
+        if (Prefs.Get(m) < minuteTimer)
         {
-            Prefs.SetFloat(m, minuteTimer);
-            Prefs.SetFloat(s, secondTimer);
+            Prefs.Set(m, minuteTimer);
+            Prefs.Set(s, secondTimer);
         }
     }
 
@@ -394,7 +395,7 @@ public class ParkingManager : Behaviour, IUpdate, IAdListener
         {
             if (CollisionCount is < 0 or > 3) return;
             int pay = CollisionCount switch { 0 => CollisionScore0, 1 => CollisionScore1, 2 => CollisionScore2, _ => CollisionScore3 };
-            Prefs.SetInt("Coins", Prefs.GetInt("Coins") + pay);
+            Prefs.Add(PrefKeys.Coins, pay);
             if (FinishScoreText is not null) FinishScoreText.Text = "Your Reward: " + pay.ToString(CultureInfo.InvariantCulture) + "$ x2!";
         }
         else if (placementId == Placements.Interstitial) ShowBannerIfReady();

@@ -4,6 +4,7 @@ using Kestrova.Content.Vehicles;
 using Kestrova.Core;
 using Kestrova.Planning;
 using Kestrova.Platform.Engine;
+using Kestrova.Platform.Prefs;
 using Kestrova.Platform.Render;
 using Kestrova.Platform.Vehicles;
 
@@ -49,7 +50,7 @@ public sealed class PathHint : Behaviour, IUpdate
         }
         var engine = scene.Engine;
         if (Region.OfScene(scene.Name) is not { } region) return null;
-        int n = engine.Prefs.GetInt(region.LevelIdKey);
+        int n = engine.Prefs.Get(region.LevelIdKey);
         LevelFile file;
         try { file = LevelCatalog.Load(region, engine.Resources.ContentFolder); }
         catch (LevelDataException e)
@@ -60,7 +61,7 @@ public sealed class PathHint : Behaviour, IUpdate
         if (n < 0 || n >= file.Levels.Count) return null;
 
         var car = VehicleController.Of(engine).Player;
-        int selected = engine.Prefs.GetInt("SelectedRCCVehicle");
+        int selected = engine.Prefs.Get(PrefKeys.SelectedRCCVehicle);
         var spec = car?.Spec ?? (selected >= 0 && selected < VehicleCatalog.Designs.Count ? VehicleCatalog.Designs[selected].Spec : null);
         if (spec is null) return null;
         var model = Autopilot.ModelOf(spec);

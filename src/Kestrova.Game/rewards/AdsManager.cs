@@ -2,6 +2,7 @@ using System.Globalization;
 using Kestrova.Core;
 using Kestrova.Platform.Ads;
 using Kestrova.Platform.Engine;
+using Kestrova.Platform.Prefs;
 using Kestrova.Platform.UI;
 
 namespace Kestrova.Rewards;
@@ -51,7 +52,7 @@ public sealed class AdsManager : Behaviour, IAdListener
         {
             if (!isGiftReady)
             {
-                if (HoursSinceGift() >= nextGiftDelay || Prefs.GetInt("FirstGift") == 0) ActivateGift();
+                if (HoursSinceGift() >= nextGiftDelay || Prefs.Get(PrefKeys.FirstGift) == 0) ActivateGift();
                 else DesactivateGift();
             }
             yield return Wait.Seconds(checkForGiftDelay);
@@ -65,7 +66,7 @@ public sealed class AdsManager : Behaviour, IAdListener
     private double HoursSinceGift()
     {
         var now = Device.Now;
-        string stored = Prefs.GetString("gift_Claim_Datetime", Device.FormatDateTime(now));
+        string stored = Prefs.Get(PrefKeys.GiftClaimDatetime, Device.FormatDateTime(now));
         if (Device.TryParseDateTime(stored, out var claimed)) return (now - claimed).TotalHours;
         if (!_badDateLogged)
         {
@@ -110,14 +111,14 @@ public sealed class AdsManager : Behaviour, IAdListener
     {
         if (placementId != Placements.RewardedMenu || result != ShowResult.Finished) return;
         RandomMoney = Random.Range(250, 1000);
-        Prefs.SetInt("Coins", Prefs.GetInt("Coins") + RandomMoney);
+        Prefs.Add(PrefKeys.Coins, RandomMoney);
         if (GiftText is not null)
             GiftText.Text = Language.Pick(Prefs,
                 "Bedava Odulunuz:\n", "Votre cadeau gratuit est:\n", "Tu regalo gratis es :\n", "Ihr kostenloses Geschenk ist:\n",
                 "Your Free Gift is:\n") + RandomMoney.ToString(CultureInfo.InvariantCulture) + "$";
-        Prefs.SetInt("FirstGift", 1);
+        Prefs.Set(PrefKeys.FirstGift, 1);
         isGiftReady = false;
-        Prefs.SetString("gift_Claim_Datetime", Device.FormatDateTime(Device.Now));
+        Prefs.Set(PrefKeys.GiftClaimDatetime, Device.FormatDateTime(Device.Now));
     }
 
     public void OnAdReady(string placementId) { }

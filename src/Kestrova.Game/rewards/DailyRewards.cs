@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kestrova.Platform.Engine;
+using Kestrova.Platform.Prefs;
 using Kestrova.Platform.Render;
 using Kestrova.Platform.UI;
 
@@ -39,7 +40,7 @@ public sealed class DailyRewards : Behaviour
 
     public void Initialize()
     {
-        nextRewardIndex = Prefs.GetInt("Next_Reward_Index", 0);
+        nextRewardIndex = Prefs.Get(PrefKeys.NextRewardIndex);
         if (openButton is not null) { openButton.OnClick.RemoveAllListeners(); openButton.OnClick.AddListener(OnOpenButtonClick); }
         if (closeButton is not null) { closeButton.OnClick.RemoveAllListeners(); closeButton.OnClick.AddListener(OnCloseButtonClick); }
         if (claimButton is not null) { claimButton.OnClick.RemoveAllListeners(); claimButton.OnClick.AddListener(OnClaimButtonClick); }
@@ -51,7 +52,7 @@ public sealed class DailyRewards : Behaviour
         {
             if (!isRewardReady)
             {
-                if (HoursSinceClaim() >= nextRewardDelay || Prefs.GetInt("FirstDailyReward") == 0) ActivateReward();
+                if (HoursSinceClaim() >= nextRewardDelay || Prefs.Get(PrefKeys.FirstDailyReward) == 0) ActivateReward();
                 else DesactivateReward();
             }
             yield return Wait.Seconds(checkForRewardDelay);
@@ -66,7 +67,7 @@ public sealed class DailyRewards : Behaviour
     private double HoursSinceClaim()
     {
         var now = Device.Now;
-        string stored = Prefs.GetString("Reward_Claim_Datetime", Device.FormatDateTime(now));
+        string stored = Prefs.Get(PrefKeys.RewardClaimDatetime, Device.FormatDateTime(now));
         if (Device.TryParseDateTime(stored, out var claimed)) return (now - claimed).TotalHours;
         if (!_badDateLogged)
         {
@@ -116,23 +117,23 @@ public sealed class DailyRewards : Behaviour
         if (reward.Type == RewardType.Diamond)
         {
             Log.Info("<color=green>" + reward.Type + " Claimed : </color>+" + reward.Amount.ToString(CultureInfo.InvariantCulture));
-            Prefs.SetInt("Diamond", Prefs.GetInt("Diamond") + reward.Amount);
+            Prefs.Add(PrefKeys.Diamond, reward.Amount);
             isRewardReady = false;
         }
         else if (reward.Type == RewardType.Coins)
         {
             Log.Info("<color=yellow>" + reward.Type + " Claimed : </color>+" + reward.Amount.ToString(CultureInfo.InvariantCulture));
-            Prefs.SetInt("Coins", Prefs.GetInt("Coins") + reward.Amount);
+            Prefs.Add(PrefKeys.Coins, reward.Amount);
         }
-        Prefs.SetInt("FirstDailyReward", 1);
+        Prefs.Set(PrefKeys.FirstDailyReward, 1);
         nextRewardIndex++;
-        if (nextRewardIndex < rewardsDB.rewardsCount) Prefs.SetInt("Next_Reward_Index", nextRewardIndex);
+        if (nextRewardIndex < rewardsDB.rewardsCount) Prefs.Set(PrefKeys.NextRewardIndex, nextRewardIndex);
         else
         {
             nextRewardIndex = 0;
-            Prefs.SetInt("Next_Reward_Index", 0);
+            Prefs.Set(PrefKeys.NextRewardIndex, 0);
         }
-        Prefs.SetString("Reward_Claim_Datetime", Device.FormatDateTime(Device.Now));
+        Prefs.Set(PrefKeys.RewardClaimDatetime, Device.FormatDateTime(Device.Now));
         DesactivateReward();
     }
 

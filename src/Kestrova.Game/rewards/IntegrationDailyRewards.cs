@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kestrova.Platform.Engine;
+using Kestrova.Platform.Prefs;
 using Kestrova.Platform.Rewards;
 
 namespace Kestrova.Rewards;
@@ -27,7 +28,7 @@ public sealed class IntegrationDailyRewards : Behaviour
         var prize = _calendar.GetPrize(day);
         Log.Info(prize.Unit);
         Log.Info(prize.Amount.ToString(CultureInfo.InvariantCulture));
-        Prefs.SetInt("MY_REWARD_KEY", Prefs.GetInt("MY_REWARD_KEY", 0) + prize.Amount);
+        Prefs.Add(PrefKeys.MyRewardKey, prize.Amount);
         Prefs.Save();
     }
 }

@@ -1,5 +1,6 @@
 using Kestrova.Core;
 using Kestrova.Platform.Engine;
+using Kestrova.Platform.Prefs;
 
 namespace Kestrova.Rewards;
 
@@ -8,15 +9,15 @@ public sealed class RATEUS : Behaviour
 {
     public void Rate()
     {
-        Prefs.SetInt("RatedUs", 1);
+        Prefs.Set(PrefKeys.RatedUs, 1);
         Device.OpenLink(GameSettings.Current.StorePageLink);
     }
 
     public void Feedback()
     {
-        Prefs.SetInt("RatedUs", 1);
+        Prefs.Set(PrefKeys.RatedUs, 1);
         Device.OpenLink("mailto:" + GameSettings.Current.FeedbackAddress);
     }
 
-    public void DontShowAgain() => Prefs.SetInt("DontShowRateUs", 1);
+    public void DontShowAgain() => Prefs.Set(PrefKeys.DontShowRateUs, 1);
 }

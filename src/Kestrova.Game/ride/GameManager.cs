@@ -3,6 +3,7 @@ using Kestrova.Content;
 using Kestrova.Core;
 using Kestrova.Platform.Ads;
 using Kestrova.Platform.Engine;
+using Kestrova.Platform.Prefs;
 using Kestrova.Platform.UI;
 using Kestrova.Platform.Vehicles;
 
@@ -34,7 +35,6 @@ public sealed class GameManager : Behaviour, IAdListener
     public int checkpointTime = 30;
     public VehicleController? sceneManager;
 
-    private const string CoinsKey = "Coins";
     private bool _ended;
 
     /// <summary>The run has ended; the finish menu is up.</summary>
@@ -128,7 +128,7 @@ public sealed class GameManager : Behaviour, IAdListener
         CollisionTextHeader?.SetActive(!timedOut);
         if (FinishScoreText is not null) FinishScoreText.Text = "Skorunuz: " + Score() + "$";
         if (DistanceScore is not null) DistanceScore.Text = "Surulen Mesafe: " + (distanceText?.Text ?? "");
-        Prefs.SetInt(CoinsKey, Prefs.GetInt(CoinsKey) + totalScore);
+        Prefs.Add(PrefKeys.Coins, totalScore);
         finishMenu?.SetActive(true);
     }
 
@@ -149,7 +149,7 @@ public sealed class GameManager : Behaviour, IAdListener
         bool interstitial = (placementId == Placements.Interstitial && showResult == ShowResult.Finished) || placementId == Placements.InterstitialIos;
         if (rewarded)
         {
-            Prefs.SetInt(CoinsKey, Prefs.GetInt(CoinsKey) + totalScore);
+            Prefs.Add(PrefKeys.Coins, totalScore);
             if (FinishScoreText is not null) FinishScoreText.Text = "Skorunuz: " + Score() + "$ x2!";
         }
         else if (interstitial) ShowBannerIfReady();

@@ -1,4 +1,5 @@
 using Kestrova.Platform.Engine;
+using Kestrova.Platform.Prefs;
 
 namespace Kestrova.Ride;
 
@@ -9,7 +10,7 @@ public sealed class SpawnPoint : Behaviour
 
     protected override void Awake()
     {
-        int id = Prefs.GetInt("CarID");
+        int id = Prefs.Get(PrefKeys.CarID);
         if (id < 0 || id >= cars.Length) return;
         Instantiate(cars[id], Transform.Position, Transform.Rotation);
     }

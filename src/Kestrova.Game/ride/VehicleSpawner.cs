@@ -1,5 +1,6 @@
 using Kestrova.Core;
 using Kestrova.Platform.Engine;
+using Kestrova.Platform.Prefs;
 using Kestrova.Platform.Vehicles;
 
 namespace Kestrova.Ride;
@@ -25,7 +26,7 @@ public sealed class VehicleSpawner : Behaviour, IUpdate
 
     private IEnumerator<Wait?> Spawner()
     {
-        int driveType = Prefs.GetInt("SelectedDriveType");
+        int driveType = Prefs.Get(PrefKeys.SelectedDriveType);
         if (driveType == 2 || driveType == 3)
         {
             Destroy(GameObject);

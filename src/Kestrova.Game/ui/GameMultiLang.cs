@@ -1,4 +1,5 @@
 using Kestrova.Platform.Engine;
+using Kestrova.Platform.Prefs;
 
 namespace Kestrova.UI;
 
@@ -22,15 +23,15 @@ public class GameMultiLang : Behaviour
 
     public void LoadLanguage()
     {
-        if (!Prefs.HasKey("NewPlayer"))
-            Prefs.SetString("_language", LanguageOf(Device.SystemLanguage));
+        if (!Prefs.Has(PrefKeys.NewPlayer))
+            Prefs.Set(PrefKeys.Language, LanguageOf(Device.SystemLanguage));
 
         Fields ??= new Dictionary<string, string>(StringComparer.Ordinal);
         Fields.Clear();
         tableLog = Log;
 
-        string language = Prefs.GetString("_language");
-        if (Prefs.GetInt("_language_index", -1) == -1) Prefs.SetInt("_language_index", 0);
+        string language = Prefs.Get(PrefKeys.Language);
+        if (Prefs.Get(PrefKeys.LanguageIndex, -1) == -1) Prefs.Set(PrefKeys.LanguageIndex, 0);
 
         string? text = Resources.LoadText("Languages/" + language);
         if (text is null) return;

@@ -1,4 +1,5 @@
 using Kestrova.Platform.Engine;
+using Kestrova.Platform.Prefs;
 using Kestrova.Platform.UI;
 
 namespace Kestrova.UI;
@@ -18,7 +19,7 @@ public abstract class LanguageDropDownBase : Behaviour
     {
         drp = GetComponent<Dropdown>();
         if (drp is null) return;
-        drp.Value = Prefs.GetInt("_language_index", 0);
+        drp.Value = Prefs.Get(PrefKeys.LanguageIndex);
         drp.OnValueChanged.AddListener(OnLanguagePicked); // only now, so the stored choice is not taken for a pick
     }
 
@@ -26,10 +27,10 @@ public abstract class LanguageDropDownBase : Behaviour
     {
         if (drp is null) return;
         index = drp.Value;
-        Prefs.SetInt("_language_index", index);
+        Prefs.Set(PrefKeys.LanguageIndex, index);
         if (index < 0 || index >= myLangs.Count) return;
         string code = myLangs[index];
-        Prefs.SetString("_language", code);
+        Prefs.Set(PrefKeys.Language, code);
         Log.Info("language changed to " + code);
         ApplyLanguageChanges();
     }

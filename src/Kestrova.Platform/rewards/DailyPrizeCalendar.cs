@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kestrova.Platform.Engine;
+using Kestrova.Platform.Prefs;
 
 namespace Kestrova.Platform.Rewards;
 
@@ -11,9 +12,6 @@ namespace Kestrova.Platform.Rewards;
 /// </summary>
 public sealed class DailyPrizeCalendar
 {
-    public const string LastClaimKey = "PrizeCalendar_LastClaim";
-    public const string DayKey = "PrizeCalendar_Day";
-
     private readonly GameEngine _engine;
     private readonly List<PrizeRecord> _prizes;
 
@@ -37,7 +35,7 @@ public sealed class DailyPrizeCalendar
 
     /// <summary>The local date of the last claim, or null before the first (or when the stored text is unreadable).</summary>
     public DateTime? LastClaim =>
-        DateTime.TryParseExact(_engine.Prefs.GetString(LastClaimKey), "yyyy-MM-dd", CultureInfo.InvariantCulture,
+        DateTime.TryParseExact(_engine.Prefs.Get(PrefKeys.PrizeCalendarLastClaim), "yyyy-MM-dd", CultureInfo.InvariantCulture,
             DateTimeStyles.None, out var d) ? d : null;
 
     /// <summary>True while today's prize has not been claimed.</summary>
@@ -48,7 +46,7 @@ public sealed class DailyPrizeCalendar
     {
         get
         {
-            int last = _engine.Prefs.GetInt(DayKey);
+            int last = _engine.Prefs.Get(PrefKeys.PrizeCalendarDay);
             if (LastClaim is not { } claimed || last < 1 || last > DayCount) return 1;
             var today = _engine.Device.Now.Date;
             if (claimed.Date >= today) return last;                 // claimed today: the row stands
@@ -68,8 +66,8 @@ public sealed class DailyPrizeCalendar
     {
         if (!CanClaim) return false;
         int day = CurrentDay;
-        _engine.Prefs.SetInt(DayKey, day);
-        _engine.Prefs.SetString(LastClaimKey, _engine.Device.Now.Date.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture));
+        _engine.Prefs.Set(PrefKeys.PrizeCalendarDay, day);
+        _engine.Prefs.Set(PrefKeys.PrizeCalendarLastClaim, _engine.Device.Now.Date.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture));
         OnClaimPrize?.Invoke(day);
         return true;
     }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kestrova.Platform.Engine;
+using Kestrova.Platform.Prefs;
 
 namespace Kestrova.Platform.Rewards;
 
@@ -13,9 +14,6 @@ public sealed record TimedPrize(PrizeRecord Prize, TimeSpan Wait);
 /// </summary>
 public sealed class TimedPrizeTimer
 {
-    public const string LastClaimKey = "PrizeTimer_LastClaim";
-    public const string NextKey = "PrizeTimer_Next";
-
     private readonly GameEngine _engine;
     private readonly List<TimedPrize> _prizes;
 
@@ -38,11 +36,11 @@ public sealed class TimedPrizeTimer
     public PrizeRecord GetPrize(int index) => _prizes[Wrap(index)].Prize;
 
     /// <summary>The position of the prize that is due next.</summary>
-    public int Next => Wrap(_engine.Prefs.GetInt(NextKey));
+    public int Next => Wrap(_engine.Prefs.Get(PrefKeys.PrizeTimerNext));
 
     /// <summary>The local time of the last claim, or null before the first (or when the stored text is unreadable).</summary>
     public DateTime? LastClaim =>
-        DateTime.TryParseExact(_engine.Prefs.GetString(LastClaimKey), "s", CultureInfo.InvariantCulture,
+        DateTime.TryParseExact(_engine.Prefs.Get(PrefKeys.PrizeTimerLastClaim), "s", CultureInfo.InvariantCulture,
             DateTimeStyles.None, out var d) ? d : null;
 
     /// <summary>Time left until the next prize is due; zero or less when it is due.</summary>
@@ -55,8 +53,8 @@ public sealed class TimedPrizeTimer
     {
         if (!CanClaim) return false;
         int index = Next;
-        _engine.Prefs.SetInt(NextKey, Wrap(index + 1));
-        _engine.Prefs.SetString(LastClaimKey, _engine.Device.Now.ToString("s", CultureInfo.InvariantCulture));
+        _engine.Prefs.Set(PrefKeys.PrizeTimerNext, Wrap(index + 1));
+        _engine.Prefs.Set(PrefKeys.PrizeTimerLastClaim, _engine.Device.Now.ToString("s", CultureInfo.InvariantCulture));
         OnClaimPrize?.Invoke(index);
         return true;
     }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Kestrova.Platform.Prefs;
 
 namespace Kestrova.Host;
 

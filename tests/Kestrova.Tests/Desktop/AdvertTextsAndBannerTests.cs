@@ -20,7 +20,7 @@ public sealed class AdvertTextsTests
     public void The_card_speaks_the_stored_language(string code, string label, string countdown)
     {
         var prefs = new MemoryPreferenceStore();
-        if (code.Length > 0) prefs.SetString(AdvertTexts.LanguageKey, code);
+        if (code.Length > 0) prefs.Set(PrefKeys.Language, code);
         var words = AdvertTexts.For(prefs);
         Assert.Equal(label, words.Label);
         Assert.Equal(countdown, words.Countdown(2.25f));

@@ -3,6 +3,7 @@ using Kestrova.Content;
 using Kestrova.Host;
 using Kestrova.Platform.Engine;
 using Kestrova.Platform.Physics;
+using Kestrova.Platform.Prefs;
 using Kestrova.Platform.Vehicles;
 using Kestrova.Mission;
 using Kestrova.UI;

@@ -91,7 +91,7 @@ public sealed class LevelSetUpTests
     public void The_intro_of_the_level_is_shown_in_the_stored_language(string scene, int n, string lang, string header, string content)
     {
         var region = Region.OfScene(scene)!;
-        using var s = new SetUp(scene, 50, region.LevelIdKey, n, lang);
+        using var s = new SetUp(scene, 50, region.LevelIdKey.Name, n, lang);
         Assert.Equal(header, s.Header.Text);
         Assert.Equal(content, s.Content.Text);
     }
@@ -103,7 +103,7 @@ public sealed class LevelSetUpTests
     [InlineData("PrototypeScene", 5)]
     public void Other_levels_have_no_intro(string scene, int n)
     {
-        using var s = new SetUp(scene, 50, Region.OfScene(scene)!.LevelIdKey, n);
+        using var s = new SetUp(scene, 50, Region.OfScene(scene)!.LevelIdKey.Name, n);
         Assert.Equal("none", s.Content.Text);
         Assert.Equal(scene, s.Game.Scene.Name);
     }

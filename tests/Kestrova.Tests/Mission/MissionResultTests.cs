@@ -15,7 +15,7 @@ public sealed class MissionResultTests
         bool diamond = true, int seed = 1)
     {
         var region = Region.OfScene(scene)!;
-        store.SetInt(region.LevelIdKey, level);
+        store.Set(region.LevelIdKey, level);
         var rig = new MissionRig(scene, store: store, seed: seed, author: m =>
         {
             m.isDiamondRewarded = diamond;

@@ -3,6 +3,7 @@ using Kestrova.Core;
 using Kestrova.Mission;
 using Kestrova.Platform.Audio;
 using Kestrova.Platform.Engine;
+using Kestrova.Platform.Prefs;
 using Kestrova.Platform.Render;
 using Kestrova.Platform.UI;
 using Kestrova.Platform.Vehicles;
@@ -21,8 +22,8 @@ public sealed class MissionSceneTests : IDisposable
     {
         game = new TestGame();
         var region = Region.OfScene(scene)!;
-        game.Engine.Prefs.SetInt(region.LevelIdKey, level);
-        game.Engine.Prefs.SetInt(region.LevelNumKey, level + 1);
+        game.Engine.Prefs.Set(region.LevelIdKey, level);
+        game.Engine.Prefs.Set(region.LevelNumKey, level + 1);
         game.Engine.Prefs.SetInt("NewPlayer", 1);
         game.Engine.Prefs.SetString("_language", lang);
         Kestrova.Content.Vehicles.VehicleCatalog.Register(game.Engine);
@@ -265,7 +266,7 @@ public sealed class MissionSceneTests : IDisposable
     {
         game = new TestGame();
         var region = Region.OfScene(scene)!;
-        game.Engine.Prefs.SetInt(region.LevelIdKey, level);
+        game.Engine.Prefs.Set(region.LevelIdKey, level);
         game.Engine.Resources.ContentFolder = Path.Combine(AppContext.BaseDirectory, "content");
         Kestrova.Content.Vehicles.VehicleCatalog.Register(game.Engine);
         game.Engine.Scenes.Register(scene, s => MissionScene.Build(s, region));

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Kestrova.Core;
 using Kestrova.Mission;
 using Kestrova.Planning;
+using Kestrova.Platform.Prefs;
 using Kestrova.Platform.Render;
 using Kestrova.Prove;
 
@@ -124,6 +125,6 @@ public class PathHintTests
         var route = Planned(mission, hint);
         var car = Kestrova.Platform.Vehicles.VehicleController.Of(engine).Player!;
         Assert.True(route.Start.DistanceTo(Autopilot.RearAxleOf(car, Autopilot.ModelOf(car.Spec))) < 0.05);
-        Assert.Equal(1, engine.Prefs.GetInt(Region.Prototype.LevelIdKey));
+        Assert.Equal(1, engine.Prefs.Get(Region.Prototype.LevelIdKey));
     }
 }

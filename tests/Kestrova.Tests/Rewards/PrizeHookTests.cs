@@ -1,5 +1,6 @@
 using Kestrova.Platform.Device;
 using Kestrova.Platform.Engine;
+using Kestrova.Platform.Prefs;
 using Kestrova.Platform.Rewards;
 using Kestrova.Rewards;
 using Kestrova.Tests.Menu;
@@ -98,8 +99,8 @@ public sealed class PrizeHookTests : IDisposable
     [Fact]
     public void A_calendar_with_an_unreadable_date_starts_at_day_1()
     {
-        prefs.SetString(DailyPrizeCalendar.LastClaimKey, "gestern");
-        prefs.SetInt(DailyPrizeCalendar.DayKey, 2);
+        prefs.Set(PrefKeys.PrizeCalendarLastClaim, "gestern");
+        prefs.Set(PrefKeys.PrizeCalendarDay, 2);
         Assert.Equal((true, 1), (calendar.CanClaim, calendar.CurrentDay));
     }
 
