@@ -160,6 +160,7 @@ public static class MissionScene
             Collisions();
             Tooltip();
             FrontHint();
+            Bay();
             PreDrive();
             Corner();
             SuccessPanel();
@@ -195,6 +196,35 @@ public static class MissionScene
             var hint = hud.AddComponent<FrontLineHint>();   // not on the pill: hiding it must not stop the watch
             hint.manager = manager;
             hint.hint = pill.GameObject;
+        }
+
+        /// <summary>The bay from above, front line at the top: a marker per corner volume and one for the front line.</summary>
+        void Bay()
+        {
+            var box = UiFactory.Panel(hud, "Bay", Anchor.TopLeft, new Vector2(24, 144), new Vector2(230, 250));
+            box.RaycastTarget = false;
+            var markers = hud.AddComponent<BayMarkers>();
+            markers.manager = manager;
+            var outline = UiFactory.Panel(box.GameObject, "Outline", Anchor.Center, new Vector2(0, 4), new Vector2(120, 200),
+                Color.Clear, 6f);
+            outline.BorderColor = UiTheme.TextDim;
+            outline.RaycastTarget = false;
+            markers.frontLine = Marker(box.GameObject, "Front Line", new Vector2(0, -92), new Vector2(136, 22));
+            Vector2[] at = [new(-46, -58), new(46, -58), new(46, 86), new(-46, 86)];   // volumes 1 to 4
+            for (int i = 0; i < 4; i++) markers.corners[i] = Marker(box.GameObject, "Corner " + (i + 1), at[i], new Vector2(34, 34));
+
+            var pill = UiFactory.Panel(hud, "Select P", Anchor.Top, new Vector2(0, 320), new Vector2(720, 64), UiTheme.Panel, 32f);
+            pill.RaycastTarget = false;
+            MenuText.Add(pill.GameObject, "Text", "mission_select_p", "Select P", UiTheme.Body, Anchor.Stretch,
+                Vector2.Zero, Vector2.Zero, color: UiTheme.Good, bold: true);
+            markers.selectPark = pill.GameObject;
+        }
+
+        static Image Marker(GameObject parent, string name, Vector2 offset, Vector2 size)
+        {
+            var marker = UiFactory.Panel(parent, name, Anchor.Center, offset, size, Color.Clear, 6f);
+            marker.RaycastTarget = false;
+            return marker;
         }
 
         void Tooltip()

@@ -150,6 +150,8 @@ public class ParkingManager : Behaviour, IUpdate, IAdListener
         {
             ParkRenderer.Material.Color = Open;
             LightBeam.Material.SetTexture("_MainTex", mainBeamTexture);
+            // The bay is no longer covered: its message goes with it (it is not shown a second time).
+            if (notNotification && TooltipSystem.IsShowing(carParkedContent, carParkedHeader)) TooltipSystem.Hide();
             return true;
         }
 

@@ -7,14 +7,22 @@ namespace Kestrova.Mission;
 
 /// <summary>
 /// An orientation volume of the bay. The front one is set by the car's front marker and warns about anything else
-/// that enters it (a car parked back to front); the back one is set by the back marker and never warns.
+/// that enters it (a car parked back to front, or a body run past the front line); the back one is set by the back
+/// marker and never warns. The warning stands only while its cause does: something other than the front marker is
+/// inside and the front marker is not.
 /// </summary>
-public class TriggerFrontBack : Behaviour, ITriggerListener
+public class TriggerFrontBack : Behaviour, ITriggerListener, IUpdate
 {
     public ParkingManager? manager;
     public TriggerType triggerType;
     public string NotCorrectContent = "";
     public string NotCorrectHeader = "";
+
+    private int _others;      // colliders inside other than the front marker
+    private bool _warned;
+
+    /// <summary>True while the warning's cause holds: something wrong in the front volume and the nose marker out of it.</summary>
+    public bool WrongWay => triggerType == TriggerType.Front && _others > 0 && manager is { tFront: false, FinisheD: false, Failed: false };
 
     protected override void Start()
     {
@@ -39,7 +47,11 @@ public class TriggerFrontBack : Behaviour, ITriggerListener
                 if (manager is null) return;
                 manager.tFront = true;
             }
-            else TooltipSystem.Show(NotCorrectContent, NotCorrectHeader);
+            else
+            {
+                _others++;
+                if (WrongWay) Warn();
+            }
         }
         else if (triggerType == TriggerType.Back && tag == Tags.VehBack)
         {
@@ -52,8 +64,28 @@ public class TriggerFrontBack : Behaviour, ITriggerListener
     {
         TooltipSystem.Hide();
         string tag = other.GameObject.Tag;
+        if (triggerType == TriggerType.Front && tag != Tags.VehFront) _others = Math.Max(0, _others - 1);
         if (manager is null) return;
         if (triggerType == TriggerType.Back && tag == Tags.VehBack) manager.tBack = false;
         if (triggerType == TriggerType.Front && tag == Tags.VehFront) manager.tFront = false;
+    }
+
+    public void Update()
+    {
+        if (triggerType != TriggerType.Front) return;
+        if (WrongWay)
+        {
+            // Once, and again whenever an exit of either volume has hidden it while the cause stands.
+            if (!_warned || TooltipSystem.IsHidden) Warn();
+            return;
+        }
+        if (_warned && TooltipSystem.IsShowing(NotCorrectContent, NotCorrectHeader)) TooltipSystem.Hide();
+        _warned = false;
+    }
+
+    void Warn()
+    {
+        TooltipSystem.Show(NotCorrectContent, NotCorrectHeader);
+        _warned = true;
     }
 }

@@ -169,7 +169,7 @@ public sealed class GameEngine : IDisposable
         foreach (var o in all)
         {
             o.IsDestroyed = true;
-            Tweens.Forget(o);
+            Tweens.Stop(o);
             go.Scene.Forget(o);
         }
         go.Transform.Parent?.DetachChild(go.Transform);

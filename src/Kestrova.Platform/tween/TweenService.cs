@@ -56,7 +56,8 @@ public sealed class TweenService(GameEngine engine)
         _running.RemoveAll(t => t.IsDone);
     }
 
-    internal void Forget(GameObject target)
+    /// <summary>Drops every tween of <paramref name="target"/> where it stands, without their completions.</summary>
+    public void Stop(GameObject target)
     {
         foreach (var t in _running)
             if (t.Target == target) t.IsDone = true;

@@ -183,6 +183,9 @@ public static class UiDump
                 w.WriteString("value", f.Text);
                 if (f.Placeholder.Length > 0) w.WriteString("placeholder", f.Placeholder);
                 break;
+            case Image { Color.A: 0f, BorderWidth: > 0f }:
+                w.WriteBoolean("outline", true);      // drawn as its outline only: a hollow mark
+                break;
         }
         if (g is Selectable) w.WriteBoolean("interactable", v.Interactable);
         var rt = v.Object.GetComponent<RectTransform>()!;

@@ -81,15 +81,16 @@ public sealed class TooltipTests : IDisposable
     }
 
     [Fact]
-    public void Hide_soon_after_show_does_not_stop_the_show()
+    public void Hide_soon_after_show_wins_so_a_text_whose_cause_is_gone_never_comes_up()
     {
         TooltipSystem.Show("Parked!", "Well done");
         game.Frames(8);
         TooltipSystem.Hide();
-        game.Frames(Shrink - 8);
-        Assert.Equal("Parked!", content.Text);
-        game.Frames(Grow);
-        Assert.Equal(1f, Scale);
+        game.Frames(Shrink + Grow);
+        Assert.Equal("authored content", content.Text);
+        Assert.Equal(0f, Scale);
+        Assert.Equal(0, game.Engine.Tweens.Count);
+        Assert.True(TooltipSystem.IsHidden);
     }
 
     [Fact]
@@ -104,14 +105,15 @@ public sealed class TooltipTests : IDisposable
     }
 
     [Fact]
-    public void Two_quick_shows_each_set_their_texts_and_the_later_ones_stay()
+    public void Of_two_quick_shows_the_later_one_sets_its_texts_a_quarter_second_after_its_call()
     {
         TooltipSystem.Show("first", "one");
         game.Frames(4);
         TooltipSystem.Show("second", "two");
-        game.Frames(Shrink - 4);
-        Assert.Equal("first", content.Text);
-        game.Frames(4);
+        Assert.True(TooltipSystem.IsShowing("second", "two"));
+        game.Frames(Shrink - 1);
+        Assert.Equal("authored content", content.Text);
+        game.Frames(1);
         Assert.Equal("second", content.Text);
         Assert.Equal("two", header.Text);
         game.Frames(Grow);

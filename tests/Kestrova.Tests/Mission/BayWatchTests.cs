@@ -1,6 +1,7 @@
 using Kestrova.Core;
 using Kestrova.Mission;
 using Kestrova.Platform.Render;
+using Kestrova.UI;
 
 namespace Kestrova.Tests.Mission;
 
@@ -82,6 +83,25 @@ public sealed class BayWatchTests : IDisposable
         rig.Frame();
         Assert.Equal(Color.White, FloorColour);
         Assert.Same(rig.OpenBeam, Beam);
+    }
+
+    [Fact]
+    public void The_bay_covered_tooltip_goes_the_moment_a_flag_drops_and_select_p_waits_for_all_six()
+    {
+        var markers = rig.Scene.CreateObject("Markers").AddComponent<BayMarkers>();
+        markers.manager = M;
+        markers.selectPark = rig.Scene.CreateObject("Select P");
+        rig.Cover();
+        rig.Frames(MissionRig.Pop * 3);
+        Assert.True(TooltipSystem.IsShowing(M.carParkedContent, M.carParkedHeader));
+        Assert.True(markers.selectPark.ActiveSelf);
+
+        M.tFront = false;                     // the nose left the front line
+        rig.Frame();
+        Assert.True(TooltipSystem.IsHidden);
+        Assert.False(markers.selectPark.ActiveSelf);
+        rig.Frames(MissionRig.Pop * 3);
+        Assert.Equal(0f, rig.TooltipHeader.Transform.Parent!.LocalScale.X);
     }
 
     [Fact]

@@ -67,4 +67,39 @@ public sealed class MissionScriptTests : IDisposable
             engine.Prefs.Snapshot().Select(p => p.Key));
         Assert.Equal(0, engine.Prefs.GetInt("LevelIDPrototype"));
     }
+
+    /// <summary>Plays a script with --dump-ui; returns the visible widgets by path.</summary>
+    Dictionary<string, JsonElement> RunForScreen(string script)
+    {
+        string[] args = ["--headless", "--data-dir", dataDir, "--scene", "PrototypeScene", "--seed", "7",
+            "--script", RepoFiles.Script(script), "--dump-ui"];
+        var output = new StringWriter();
+        int code = Program.Run(CommandLine.Parse(args), InputScript.Load(RepoFiles.Script(script)), output);
+        Assert.True(code == 0, $"exit code {code}\n{File.ReadAllText(Path.Combine(dataDir, "kestrova.log"))}");
+        using var json = JsonDocument.Parse(output.ToString());
+        return json.RootElement.GetProperty("widgets").EnumerateArray().ToDictionary(w => w.GetProperty("path").GetString()!, w => w.Clone());
+    }
+
+    static bool Hollow(Dictionary<string, JsonElement> widgets, string marker) =>
+        widgets["Canvas/Bay/" + marker].TryGetProperty("outline", out var o) && o.GetBoolean();
+
+    [Fact]
+    public void A_car_standing_in_a_correct_park_shows_every_marker_filled_select_p_and_no_warning()
+    {
+        var widgets = RunForScreen("mission-bay-parked.txt");
+        foreach (var marker in new[] { "Front Line", "Corner 1", "Corner 2", "Corner 3", "Corner 4" })
+            Assert.False(Hollow(widgets, marker), marker);
+        Assert.Equal("Select P", widgets["Canvas/Select P/Text"].GetProperty("text").GetString());
+        Assert.Equal("Car Parked!", widgets["Canvas/Tooltip/Header"].GetProperty("text").GetString());
+        Assert.DoesNotContain(widgets.Values, w => w.TryGetProperty("text", out var t) && t.GetString() == "Not Parked Correctly!");
+    }
+
+    [Fact]
+    public void A_car_over_the_front_line_shows_the_warning_and_its_front_marker_hollow()
+    {
+        var widgets = RunForScreen("mission-bay-over-line.txt");
+        Assert.True(Hollow(widgets, "Front Line"));
+        Assert.Equal("Not Parked Correctly!", widgets["Canvas/Tooltip/Header"].GetProperty("text").GetString());
+        Assert.False(widgets.ContainsKey("Canvas/Select P/Text"));
+    }
 }
