@@ -52,7 +52,8 @@ public sealed class DesktopHost : IDisposable
             return NoDisplay;
         }
         SetTraceLogLevel(TraceLogLevel.Error);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // No multisampling: the 3D view is drawn single-sampled (smoothed in its last pass where the quality asks).
+        var flags = ConfigFlags.ResizableWindow;
         if (!options.Unthrottled) flags |= ConfigFlags.VSyncHint;
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
         SetConfigFlags(flags);
@@ -136,7 +137,7 @@ public sealed class DesktopHost : IDisposable
         var st = _renderer.Stats;
         _engine.Log.Info($"render: last frame {st.Renderers} renderers in {st.DrawCalls} draw calls ({st.StaticBatches} static batches, "
                          + $"{st.InstancedGroups} instanced groups, {st.Culled} culled), shadows {(st.Shadows ? "on" : "off")}, "
-                         + $"3D at {st.TargetWidth}x{st.TargetHeight}; {frame} frames in {_clock:0.0} s");
+                         + $"3D at {st.TargetWidth}x{st.TargetHeight}{(st.Direct ? " straight to the window" : "")}; {frame} frames in {_clock:0.0} s");
         if (_options.ScreenshotPath is not null && !_screenshotSaved)
             _engine.Log.Warning($"screenshot: {_options.ScreenshotPath} was not written");
         return 0;
@@ -151,13 +152,12 @@ public sealed class DesktopHost : IDisposable
         bool minimised = IsWindowMinimized() || GetScreenWidth() <= 0 || GetScreenHeight() <= 0;
         var quality = _options.Quality ?? RenderQuality.ForLevel(_engine.Quality.Level);
         double time = _engine.Time.RealTime;
-        if (!minimised) _renderer.Draw(_engine.Scenes.ActiveScene, quality, w, h, (float)time);
 
         BeginDrawing();
-        ClearBackground(Color.Black);
-        if (!minimised)
+        if (minimised) ClearBackground(Color.Black);
+        else
         {
-            _renderer.Present(w, h);
+            _renderer.Draw(_engine.Scenes.ActiveScene, quality, w, h, (float)time);
             _ui.Draw(_engine, time);
             if (_engine.Ads is AdvertSimulator sim) _ads.Draw(sim, AdvertTexts.For(_engine.Prefs), w, h, _engine.Input.MousePosition);
             if (_captureThisFrame is { } path) SaveScreenshot(path);
@@ -174,6 +174,7 @@ public sealed class DesktopHost : IDisposable
             if (Path.GetDirectoryName(full) is { Length: > 0 } dir) Directory.CreateDirectory(dir);
             Rlgl.DrawRenderBatchActive();
             var image = LoadImageFromScreen();
+            ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);   // what the window shows: no alpha
             bool ok = ExportImage(image, full);
             UnloadImage(image);
             if (path == _options.ScreenshotPath) _screenshotSaved = ok;

@@ -9,6 +9,8 @@ var verbs = new Dictionary<string, Action<string[]>>
     ["window"] = WindowBench.Run,
     ["window-child"] = WindowBench.RunChild,
     ["shot"] = WindowBench.Shot,
+    ["scenes"] = SceneBench.Run,
+    ["scenes-child"] = SceneBench.RunChild,
     ["physics"] = PhysicsBench.Run,
     ["lookbook"] = LookBook.Run,
 };

@@ -113,7 +113,7 @@ public static class WindowBench
         var cam = Kestrova.Platform.Render.Camera.Main(scene)!;
 
         SetTraceLogLevel(TraceLogLevel.Error);
-        SetConfigFlags(ConfigFlags.HiddenWindow | ConfigFlags.Msaa4xHint);
+        SetConfigFlags(ConfigFlags.HiddenWindow);
         InitWindow(Width, Height, "bare");
         SetTargetFPS(0);
         var flip = Matrix4x4.CreateScale(-1, 1, 1);

@@ -11,8 +11,9 @@ using Material = Kestrova.Platform.Render.Material;
 namespace Kestrova.Desktop.Render;
 
 /// <summary>What the last frame cost.</summary>
+/// <param name="Direct">The 3D view went straight to the window, with no off-screen target and no last pass.</param>
 public readonly record struct RenderStats(int Renderers, int DrawCalls, int StaticBatches, int InstancedGroups, int Culled,
-    bool Shadows, int TargetWidth, int TargetHeight);
+    bool Shadows, int TargetWidth, int TargetHeight, bool Direct);
 
 /// <summary>
 /// Draws a scene's 3D view: sky, lit meshes with fog and (by quality) shadows, transparent things back to front,
@@ -29,7 +30,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly ShaderSet _shaders;
     private readonly GpuCache _cache;
     private readonly StaticBatches _statics = new();
-    private readonly SceneTarget _target = new(), _behind = new();
+    private readonly SceneTarget _target = new(), _behind = new(), _reduced = new();
     private readonly ShadowMap _shadow = new();
     private readonly Texture2D _white;
     private readonly Action<string> _log;
@@ -65,25 +66,28 @@ public sealed class SceneRenderer : IDisposable
 
     public RenderStats Stats { get; private set; }
 
-    /// <summary>Draws the 3D view of <paramref name="scene"/> into the off-screen target.</summary>
+    /// <summary>
+    /// Draws the 3D view of <paramref name="scene"/> on the window (inside BeginDrawing). With no screen effect and
+    /// the full render scale it goes straight to the window; otherwise into the off-screen target, which is then
+    /// put on the window with the camera's blur and depth of field, or copied as it is.
+    /// </summary>
     public void Draw(Scene scene, RenderQuality quality, int screenWidth, int screenHeight, float time)
     {
         _quality = quality;
         _time = time;
         _drawCalls = _culled = _instancedGroups = 0;
         int w = Math.Max(1, (int)(screenWidth * quality.RenderScale)), h = Math.Max(1, (int)(screenHeight * quality.RenderScale));
-        _target.EnsureSize(w, h);
-        if (!_target.Valid)
-        {
-            if (!_warnedTarget) _log("render: the off-screen target could not be created; drawing no 3D view");
-            _warnedTarget = true;
-            return;
-        }
 
         var settings = scene.Render;
         _camera = Camera.Main(scene);
-        SetUpCamera(_camera, settings, w / (float)h);
+        SetUpCamera(_camera, settings, screenWidth / (float)screenHeight);
         Gather(scene);
+
+        float blur = (_camera?.Blur ?? 0f) * 36f * (h / 1080f);
+        bool dof = _quality.Effects && _camera?.DepthOfField.Enabled == true;
+        bool wide = blur > 0.5f || dof;
+        bool surfaces = SurfacesShown();
+        bool direct = !wide && !quality.Smoothing && !surfaces && w == screenWidth && h == screenHeight;
 
         bool shadows = quality.ShadowMapSize > 0 && settings.ShadowDistance > 0 && _shaders.Depth.Valid;
         if (shadows)
@@ -94,7 +98,31 @@ public sealed class SceneRenderer : IDisposable
         SetFrameUniforms(settings, shadows);
         if (shadows) DrawShadowMap(settings);
 
-        BeginTextureMode(_target.Target);
+        if (direct) DrawWorld(settings);
+        else
+        {
+            _target.EnsureSize(w, h);
+            if (!_target.Valid)
+            {
+                if (!_warnedTarget) _log("render: the off-screen target could not be created; drawing no 3D view");
+                _warnedTarget = true;
+                ClearBackground(Raylib_cs.Color.Black);
+                return;
+            }
+            BeginTextureMode(_target.Target);
+            DrawWorld(settings);
+            EndTextureMode();
+            if (surfaces) DrawSurfaces(w, h);
+            if (wide || quality.Smoothing) Present(screenWidth, screenHeight, blur, dof, wide);
+            else Blit(screenWidth, screenHeight);
+        }
+
+        Stats = new RenderStats(_staticList.Count + _dynamic.Count + _transparent.Count + _surfaces.Count, _drawCalls,
+            _statics.All.Count(), _instancedGroups, _culled, shadows, w, h, direct);
+    }
+
+    private void DrawWorld(RenderSettings settings)
+    {
         ClearBackground(ToRl(settings.FogColor));
         Begin3D(_view, _proj);
         Rlgl.EnableBackfaceCulling();
@@ -104,36 +132,59 @@ public sealed class SceneRenderer : IDisposable
         DrawTransparent();
         Rlgl.SetCullFace(1);
         EndMode3D();
-        EndTextureMode();
-
-        if (_surfaces.Count > 0) DrawSurfaces(w, h);
-
-        Stats = new RenderStats(_staticList.Count + _dynamic.Count + _transparent.Count + _surfaces.Count, _drawCalls,
-            _statics.All.Count(), _instancedGroups, _culled, shadows, w, h);
     }
 
-    /// <summary>Puts the 3D image on the window (inside BeginDrawing), with the camera's blur and depth of field.</summary>
-    public void Present(int screenWidth, int screenHeight)
+    /// <summary>The target on the window as it is: no shader, no blending (its alpha is not the window's).</summary>
+    private void Blit(int screenWidth, int screenHeight)
     {
-        if (!_target.Valid) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        var src = new Rectangle(0, 0, _target.Width, -_target.Height);
+        DrawTexturePro(_target.Target.Texture, src, new Rectangle(0, 0, screenWidth, screenHeight), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>
+    /// The target on the window through the last pass: edge smoothing, and for blur and depth of field a copy at
+    /// half size with its mipmaps, so a wide blur costs a quarter of the screen and no more.
+    /// </summary>
+    private void Present(int screenWidth, int screenHeight, float blur, bool dof, bool wide)
+    {
         var post = _shaders.Post;
-        float scaleToTarget = _target.Height / 1080f;
-        float blur = (_camera?.Blur ?? 0f) * 36f * scaleToTarget;
-        bool dof = _quality.Effects && _camera?.DepthOfField.Enabled == true;
-        if (blur > 0.5f || dof) _target.BuildMipmaps(); else _target.DropMipmaps();
+        if (wide)
+        {
+            int rw = Math.Max(1, _target.Width / 2), rh = Math.Max(1, _target.Height / 2);
+            _reduced.EnsureSize(rw, rh);
+            if (_reduced.Valid)
+            {
+                BeginTextureMode(_reduced.Target);
+                DrawTexturePro(_target.Target.Texture, new Rectangle(0, 0, _target.Width, -_target.Height), new Rectangle(0, 0, rw, rh),
+                    Vector2.Zero, 0f, Raylib_cs.Color.White);
+                EndTextureMode();
+                _reduced.BuildMipmaps();
+            }
+        }
         post.Set("resolution", new Vector2(_target.Width, _target.Height));
+        post.Set("reducedSize", new Vector2(_reduced.Width, _reduced.Height));
         post.Set("nearClip", _near);
         post.Set("farClip", _far);
         post.Set("dofOn", dof ? 1f : 0f);
         post.Set("focusDistance", _camera?.DepthOfField.FocusDistance ?? 10f);
-        post.Set("blurSize", blur);
+        post.Set("blurSize", _reduced.Valid ? blur : 0f);
         post.Set("smoothing", _quality.Smoothing ? 1f : 0f);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         BeginShaderMode(post.Shader);
+        // bound for the next draw only: set after anything that flushes the batch
         int depthLoc = post.Loc("depthTex");
         if (depthLoc >= 0) SetShaderValueTexture(post.Shader, depthLoc, _target.Target.Depth);
+        int reducedLoc = post.Loc("reduced");
+        if (reducedLoc >= 0) SetShaderValueTexture(post.Shader, reducedLoc, _reduced.Valid ? _reduced.Target.Texture : _target.Target.Texture);
         var src = new Rectangle(0, 0, _target.Width, -_target.Height);
         DrawTexturePro(_target.Target.Texture, src, new Rectangle(0, 0, screenWidth, screenHeight), Vector2.Zero, 0f, Raylib_cs.Color.White);
         EndShaderMode();
+        Rlgl.EnableColorBlend();
     }
 
     private void SetUpCamera(Camera? cam, RenderSettings settings, float aspect)
@@ -338,6 +389,7 @@ public sealed class SceneRenderer : IDisposable
     {
         p.SetColor(new Vector4(key.Color.R, key.Color.G, key.Color.B, key.Color.A));
         p.SetTexture(texture is null ? _white : _cache.Texture(texture));
+        p.Set("textured", texture is null ? 0f : 1f);
         p.Set("unlit", key.Shader == ShaderKind.Unlit ? 1f : 0f);
         p.Set("water", key.Shader == ShaderKind.Water ? 1f : 0f);
         p.Set("emission", key.Emission);
@@ -424,19 +476,21 @@ public sealed class SceneRenderer : IDisposable
 
     // Surfaces with screen effects read a copy of what is behind them, at half size: it is read blurred,
     // distorted or grainy, never sharp, and the copy and its mipmaps cost a quarter.
-    private void DrawSurfaces(int w, int h)
+    private bool SurfacesShown()
     {
-        bool any = false, blur = false;
         foreach (var r in _surfaces)
         {
-            var m = r.Material;
-            if (!HasEffect(m)) continue;
+            if (!HasEffect(r.Material)) continue;
             var (c, rad) = Sphere(r);
-            if (!_frustum.Sphere(c, rad)) continue;
-            any = true;
-            blur |= m.GetFloat(BlurParameter) > 0;
+            if (_frustum.Sphere(c, rad)) return true;
         }
-        if (!any) return;
+        return false;
+    }
+
+    private void DrawSurfaces(int w, int h)
+    {
+        bool blur = false;
+        foreach (var r in _surfaces) blur |= r.Material.GetFloat(BlurParameter) > 0;
         int bw = Math.Max(1, w / 2), bh = Math.Max(1, h / 2);
         _behind.EnsureSize(bw, bh);
         if (!_behind.Valid) return;
@@ -475,6 +529,7 @@ public sealed class SceneRenderer : IDisposable
         _skyQuad?.Dispose();
         _target.Dispose();
         _behind.Dispose();
+        _reduced.Dispose();
         _shadow.Dispose();
         _shaders.Dispose();
     }

@@ -81,6 +81,7 @@ internal static class ShaderSource
         uniform float time;
         uniform float water;
         uniform float emission;
+        uniform float textured;
         out vec4 finalColor;
 
         float shadowAt(vec3 n) {
@@ -90,6 +91,14 @@ internal static class ShaderSource
             float bias = 0.0006 + 0.0025 * slope;
             float lit = 0.0;
             int count = 0;
+            if (pcfRadius <= 0) {
+                // the four texels around the point: the cheapest edge that does not stair-step
+                for (int i = 0; i < 4; i++) {
+                    vec2 o = vec2(float(i & 1) - 0.5, float(i >> 1) - 0.5) * shadowTexel;
+                    lit += (p.z - bias > texture(shadowMap, p.xy + o).r) ? 0.0 : 1.0;
+                }
+                count = 4;
+            } else
             for (int x = -pcfRadius; x <= pcfRadius; x++)
                 for (int y = -pcfRadius; y <= pcfRadius; y++) {
                     float d = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r;
@@ -103,7 +112,8 @@ internal static class ShaderSource
         }
 
         void main() {
-            vec4 base = texture(texture0, fragUV) * colDiffuse * fragColor;
+            // most materials are plain colours: no texture to read
+            vec4 base = (textured > 0.5 ? texture(texture0, fragUV) : vec4(1.0)) * colDiffuse * fragColor;
             if (base.a < 0.02) discard;
             vec3 n = normalize(fragNormal);
             // The world is drawn mirrored (the engine is left-handed), so outside faces wind clockwise.
@@ -260,14 +270,16 @@ internal static class ShaderSource
     /// <summary>
     /// The last pass from the scene's target to the window: depth-of-field (blurred by distance from the focus),
     /// a whole-screen blur (menus behind panels) and edge smoothing.
-    /// Blur samples the colour target's mipmaps, so a wide blur costs the same as a narrow one.
+    /// Blur samples a half-size copy's mipmaps, so a wide blur costs the same as a narrow one.
     /// </summary>
     public const string PostFs = """
         #version 330
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
         uniform sampler2D depthTex;
+        uniform sampler2D reduced;
         uniform vec2 resolution;
+        uniform vec2 reducedSize;
         uniform float nearClip;
         uniform float farClip;
         uniform float dofOn;
@@ -302,15 +314,16 @@ internal static class ShaderSource
             return 2.0 * nearClip * farClip / (farClip + nearClip - z * (farClip - nearClip));
         }
 
+        // Wide blurs read the half-size copy and its mipmaps: radius in full-size pixels.
         vec3 blurred(vec2 uv, float radiusPx) {
             if (radiusPx < 0.5) return texture(texture0, uv).rgb;
-            float lod = log2(radiusPx);
+            float lod = log2(max(radiusPx * reducedSize.y / resolution.y, 1.0));
             vec2 px = radiusPx / resolution;
-            vec3 c = textureLod(texture0, uv, lod).rgb * 2.0;
-            c += textureLod(texture0, uv + vec2( 0.7,  0.7) * px, lod).rgb;
-            c += textureLod(texture0, uv + vec2(-0.7,  0.7) * px, lod).rgb;
-            c += textureLod(texture0, uv + vec2( 0.7, -0.7) * px, lod).rgb;
-            c += textureLod(texture0, uv + vec2(-0.7, -0.7) * px, lod).rgb;
+            vec3 c = textureLod(reduced, uv, lod).rgb * 2.0;
+            c += textureLod(reduced, uv + vec2( 0.7,  0.7) * px, lod).rgb;
+            c += textureLod(reduced, uv + vec2(-0.7,  0.7) * px, lod).rgb;
+            c += textureLod(reduced, uv + vec2( 0.7, -0.7) * px, lod).rgb;
+            c += textureLod(reduced, uv + vec2(-0.7, -0.7) * px, lod).rgb;
             return c / 6.0;
         }
 
