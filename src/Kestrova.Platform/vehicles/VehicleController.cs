@@ -101,6 +101,7 @@ public sealed class VehicleController
             var ui = scene.CreateObject("Driving Interface");
             ui.AddComponent<OnScreenControls>();
             ui.AddComponent<DrivingHelp>();
+            ui.AddComponent<Speedometer>();
         }
         // A main camera that already moves itself after the frame (the scene's own follower) is left alone.
         var camera = Render.Camera.Main(scene);

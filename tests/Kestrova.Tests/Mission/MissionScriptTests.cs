@@ -92,6 +92,8 @@ public sealed class MissionScriptTests : IDisposable
         Assert.Equal("Select P", widgets["Canvas/Select P/Text"].GetProperty("text").GetString());
         Assert.Equal("Car Parked!", widgets["Canvas/Tooltip/Header"].GetProperty("text").GetString());
         Assert.DoesNotContain(widgets.Values, w => w.TryGetProperty("text", out var t) && t.GetString() == "Not Parked Correctly!");
+        Assert.Equal("0", widgets["Driving Interface/Speedometer/Dial/Speed"].GetProperty("text").GetString());
+        Assert.Equal("D", widgets["Driving Interface/Speedometer/Dial/Gear/Letter"].GetProperty("text").GetString());
     }
 
     [Fact]

@@ -56,6 +56,28 @@ public class DrivingInputTests
     }
 
     [Fact]
+    public void The_speedometer_reads_the_cars_speed_and_gear_while_the_engine_runs()
+    {
+        var (game, car) = Drive();
+        using var _ = game;
+        string Text(string name) => game.Scene.Find("Driving Interface/Speedometer/Dial/" + name)!.GetComponent<Kestrova.Platform.UI.Label>()!.Text;
+        game.Keys.KeysDown.Add(Key.W);
+        game.Seconds(2);
+        var dial = game.Scene.Find("Driving Interface/Speedometer/Dial")!;
+        Assert.Equal(MathF.Round(car.SpeedKmh).ToString(System.Globalization.CultureInfo.InvariantCulture), Text("Speed"));
+        Assert.True(car.SpeedKmh > 10f);
+        Assert.Equal("D", Text("Gear/Letter"));
+        game.Keys.KeysDown.Clear();
+        game.Keys.KeysDown.Add(Key.Alpha2);
+        game.Frames(2);
+        Assert.Equal("P", Text("Gear/Letter"));
+
+        car.EngineRunning = false;
+        game.Frame();
+        Assert.False(dial.ActiveSelf);
+    }
+
+    [Fact]
     public void A_car_that_is_not_controllable_ignores_the_keys()
     {
         var (game, car) = Drive();
