@@ -12,12 +12,16 @@ using Kestrova.UI;
 
 namespace Kestrova.Content;
 
-/// <summary>Builds every level group of a region under <paramref name="parent"/>, in level order.</summary>
-public delegate IReadOnlyList<LevelGroup> LevelSource(Scene scene, Region region, GameObject parent, BayMaterials bay);
+/// <summary>
+/// Puts a region's levels under <paramref name="parent"/>, in level order: a root for each, and the whole group only
+/// for level <paramref name="played"/> (level 0 when that is out of range: the controller still needs a bay).
+/// </summary>
+public delegate LevelSet LevelSource(Scene scene, Region region, GameObject parent, BayMaterials bay, int played);
 
 /// <summary>
-/// A parking region: every level of the region as a level group, one set of mission components wired to them,
-/// the mission screen with its panels and the pause menu.
+/// A parking region: a root for every level of the region, the level being played built inside its root, one set of
+/// mission components wired to it, the mission screen with its panels and the pause menu. A restart or the next level
+/// loads the scene again, which builds the level then stored.
 /// </summary>
 public static class MissionScene
 {
@@ -53,20 +57,19 @@ public static class MissionScene
         // The set-up goes first, so that it has disabled the other levels before any start point spawns a car.
         var levelsRoot = scene.CreateObject("Levels");
         var loader = levelsRoot.AddComponent<LevelLoader>();
-        var groups = levels(scene, region, levelsRoot, bay);
-        foreach (var group in groups) Attach(group, manager);
-        loader.Levels = groups.Select(g => (GameObject?)g.Root).ToArray();
+        int chosen = scene.Engine.Prefs.Get(region.LevelIdKey);
+        var set = levels(scene, region, levelsRoot, bay, chosen);
+        loader.Levels = set.Roots.Select(r => (GameObject?)r).ToArray();
 
         // The level being played gives the controller its tuning and its bay (the materials are shared anyway).
-        int chosen = scene.Engine.Prefs.Get(region.LevelIdKey);
-        var played = chosen >= 0 && chosen < groups.Count ? groups[chosen] : groups.FirstOrDefault();
-        if (played is not null)
+        if (set.Played is { } played)
         {
+            Attach(played, manager);
             manager.ParkRenderer = played.BayFloor;
             manager.LightBeam = played.LightBeam;
             follow.bay = played.Bay.Transform;
+            if (chosen >= 0 && chosen < set.Roots.Count) Tune(manager, played.Settings);
         }
-        if (chosen >= 0 && chosen < groups.Count) Tune(manager, groups[chosen].Settings);
 
         var ui = new MissionScreen(scene, region, manager, tooltipSystem, follow);
         ui.Build();

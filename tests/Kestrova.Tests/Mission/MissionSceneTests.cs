@@ -56,7 +56,7 @@ public sealed class MissionSceneTests : IDisposable
     }
 
     [Fact]
-    public void Every_bay_is_wired_to_the_controller()
+    public void The_played_bay_is_wired_to_the_controller()
     {
         Load("SwampMap", 1);
         var bay = Level(1).Transform.Find("Bay")!;
@@ -68,7 +68,7 @@ public sealed class MissionSceneTests : IDisposable
         }
         Assert.Equal(TriggerType.Front, bay.Find("Front")!.GameObject.GetComponent<TriggerFrontBack>()!.triggerType);
         Assert.Equal(TriggerType.Back, bay.Find("Back")!.GameObject.GetComponent<TriggerFrontBack>()!.triggerType);
-        Assert.NotNull(Level(4).Transform.Find("Start Point")!.GameObject.GetComponent<Kestrova.Menu.PlayerSpawner>());
+        Assert.NotNull(Level(1).Transform.Find("Start Point")!.GameObject.GetComponent<Kestrova.Menu.PlayerSpawner>());
     }
 
     [Fact]
@@ -261,7 +261,7 @@ public sealed class MissionSceneTests : IDisposable
     [InlineData("CitySceneTT", 50, 21)]
     [InlineData("SwampMap", 40, 9)]
     [InlineData("SwampMapTT", 40, 39)]
-    public void The_real_scenes_hold_every_level_of_their_region_and_tune_the_controller_from_the_played_one(
+    public void The_real_scenes_name_every_level_of_their_region_build_only_the_played_one_and_tune_the_controller_from_it(
         string scene, int levels, int level)
     {
         game = new TestGame();
@@ -275,6 +275,8 @@ public sealed class MissionSceneTests : IDisposable
         var loader = game.Scene.FindObjectOfType<LevelLoader>()!;
         Assert.Equal(levels, loader.Levels!.Length);
         Assert.Equal([level], loader.Levels.Select((l, i) => (l, i)).Where(p => p.l!.ActiveSelf).Select(p => p.i));
+        Assert.Equal([level], loader.Levels.Select((l, i) => (l, i)).Where(p => p.l!.Transform.Children.Count > 0).Select(p => p.i));
+        Assert.Equal(Enumerable.Range(0, levels).Select(i => "Level " + i), loader.Levels.Select(l => l!.Name));
         var m = Manager;
         Assert.True(m.isDiamondRewarded);       // every level picked here is a diamond level
         Assert.True(m.DiamondReward > 0);

@@ -14,8 +14,11 @@ public static class TestLevels
     static readonly Mesh Beam = new MeshBuilder().Box(new Vector3(0, 2, 0), new Vector3(2.8f, 4f, 5.6f), Color.White).ToMesh("bay beam");
 
     /// <summary>A level source with <paramref name="count"/> such levels; level n pays 100·(n+1) for a clean finish.</summary>
-    public static Kestrova.Content.LevelSource Straight(int count) => (scene, region, parent, bay) =>
-        Enumerable.Range(0, count).Select(n => Level(parent, n, bay)).ToList();
+    public static Kestrova.Content.LevelSource Straight(int count) => (scene, region, parent, bay, played) =>
+    {
+        var groups = Enumerable.Range(0, count).Select(n => Level(parent, n, bay)).ToList();
+        return new LevelSet([.. groups.Select(g => g.Root)], groups.Count == 0 ? null : groups[played >= 0 && played < count ? played : 0]);
+    };
 
     public static LevelGroup Level(GameObject parent, int n, BayMaterials materials)
     {

@@ -33,3 +33,6 @@ public sealed class LevelGroup
     public required IReadOnlyList<GameObject> Obstacles { get; init; }
     public required LevelSettings Settings { get; init; }
 }
+
+/// <summary>The level roots of a mission scene, in level order, and the group built for the level being played.</summary>
+public sealed record LevelSet(IReadOnlyList<GameObject> Roots, LevelGroup? Played);

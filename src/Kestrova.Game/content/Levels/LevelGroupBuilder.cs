@@ -35,6 +35,29 @@ public static class LevelGroupBuilder
         return [.. file.Levels.Select(level => Build(region, level, parent, bay, materials))];
     }
 
+    /// <summary>
+    /// A root ("Level 0", "Level 1", ...) under <paramref name="parent"/> for every level of the region, and the whole
+    /// group inside the root of level <paramref name="played"/> only (level 0 when it is out of range).
+    /// </summary>
+    public static LevelSet Build(Scene scene, Region region, GameObject parent, BayMaterials bay, int played)
+    {
+        var file = LevelCatalog.Load(region, scene.Engine.Resources.ContentFolder);
+        if (played < 0 || played >= file.Levels.Count) played = 0;
+        var materials = new Materials();
+        var roots = new List<GameObject>(file.Levels.Count);
+        LevelGroup? group = null;
+        for (int i = 0; i < file.Levels.Count; i++)
+        {
+            if (i == played)
+            {
+                group = Build(region, file.Levels[i], parent, bay, materials);
+                roots.Add(group.Root);
+            }
+            else roots.Add(new GameObject($"Level {file.Levels[i].Number}", parent));
+        }
+        return new LevelSet(roots, group);
+    }
+
     /// <summary>Materials shared by the levels of one build.</summary>
     private sealed class Materials
     {
