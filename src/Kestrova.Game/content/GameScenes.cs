@@ -13,19 +13,22 @@ public static class GameScenes
     /// <summary>A check of the window host, after every game scene.</summary>
     public const string WindowFixture = FixtureScene.Name;
 
+    /// <summary>Every scene with its builder, in build order; the mission scenes are the regions'.</summary>
+    static readonly IReadOnlyList<(string Name, Action<Scene> Build)> Table =
+    [
+        (Opening, OpeningScene.Build),
+        (MainMenu, MainMenuScene.Build),
+        .. Region.All.Select(r => (r.SceneName, (Action<Scene>)(s => MissionScene.Build(s, r)))),
+        (Ride, RideScene.Build),
+        (RideTimed, RideScene.Build),
+        (WindowFixture, FixtureScene.Build),
+    ];
+
     /// <summary>Every scene name, in build order.</summary>
-    public static readonly IReadOnlyList<string> Names =
-        [Opening, MainMenu, .. Region.All.Select(r => r.SceneName), Ride, RideTimed, WindowFixture];
+    public static readonly IReadOnlyList<string> Names = [.. Table.Select(t => t.Name)];
 
     public static void Register(GameEngine engine)
     {
-        var scenes = engine.Scenes;
-        scenes.Register(Opening, OpeningScene.Build);
-        scenes.Register(MainMenu, MainMenuScene.Build);
-        foreach (var region in Region.All)
-            scenes.Register(region.SceneName, s => MissionScene.Build(s, region));
-        scenes.Register(Ride, RideScene.Build);
-        scenes.Register(RideTimed, RideScene.Build);
-        scenes.Register(WindowFixture, FixtureScene.Build);
+        foreach (var (name, build) in Table) engine.Scenes.Register(name, build);
     }
 }

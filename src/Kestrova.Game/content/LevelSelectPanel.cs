@@ -27,7 +27,7 @@ public static class LevelSelectPanel
         select.inGarage = inGarage;
 
         MenuText.Add(root, "Title", "levels_title", "SELECT LEVEL", UiTheme.Heading, Anchor.Top, new Vector2(0, 24), new Vector2(1000, 70), bold: true);
-        MenuText.Add(root, "Region", RegionKey(levelName), levelName, UiTheme.Body, Anchor.Top, new Vector2(0, 92), new Vector2(1000, 40),
+        MenuText.Add(root, "Region", Region.OfScene(levelName)?.TitleKey ?? "levels_title", levelName, UiTheme.Body, Anchor.Top, new Vector2(0, 92), new Vector2(1000, 40),
             color: UiTheme.Accent);
         var back = UiFactory.Button(root, "Back", "BACK", Anchor.TopLeft, new Vector2(30, 30), new Vector2(220, 72));
         MenuText.Translate(back, "menu_back");
@@ -95,15 +95,4 @@ public static class LevelSelectPanel
         root.SetActive(false);
         return select;
     }
-
-    /// <summary>The language key of a region's title.</summary>
-    public static string RegionKey(string sceneName) => sceneName switch
-    {
-        "PrototypeScene" => "menu_tutorial",
-        "CityScene" => "menu_city",
-        "CitySceneTT" => "menu_city_tt",
-        "SwampMap" => "menu_offroad",
-        "SwampMapTT" => "menu_offroad_tt",
-        _ => "levels_title",
-    };
 }

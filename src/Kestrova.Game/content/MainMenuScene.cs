@@ -45,7 +45,7 @@ public static class MainMenuScene
         BuildGarageRoom(scene);
 
         var canvas = UiFactory.Canvas(scene, "Canvas");
-        var menu = scene.CreateObject("MainMenu").AddComponent<MainMenu>();
+        var menu = scene.CreateObject(nameof(MainMenu)).AddComponent<MainMenu>();
         menu.startingScore = StartingCoins;
         menu.startingDiamond = StartingDiamonds;
         var focus = scene.CreateObject("Focus").AddComponent<Sliders>();
@@ -315,7 +315,8 @@ public static class MainMenuScene
     private static void BuildRegions(GameObject canvas, MainMenu menu, GameObject loading)
     {
         // Created first, filled at the end: the level panels must sit above the regions and mode panels.
-        var levelPanels = new Dictionary<string, GameObject>();
+        var levelPanels = new Dictionary<Region, GameObject>();
+        (string, string, Action) LevelsOf(Region r) => (r.Name, r.TitleKey, () => menu.SetTrue(levelPanels[r]));
 
         var play = UiFactory.Button(canvas, "Play", "PLAY", Anchor.Left, new Vector2(40, 0), new Vector2(420, 120), ButtonStyle.Primary, 56f);
         MenuText.Translate(play, "menu_play");
@@ -334,7 +335,7 @@ public static class MainMenuScene
         });
 
         var tutorial = RegionButton(regions, "Tutorial", "menu_tutorial", 86);
-        tutorial.OnClick.AddPersistentListener(() => menu.SetTrue(levelPanels["PrototypeScene"]));
+        tutorial.OnClick.AddPersistentListener(() => menu.SetTrue(levelPanels[Region.Prototype]));
 
         // One mode panel at a time: they share a place, and the one built later would cover the one opened later.
         GameObject[] modePanels = [];
@@ -345,15 +346,13 @@ public static class MainMenuScene
         }
 
         var cityModes = ModePanel(canvas, "CityModes", "menu_city",
-            ("City", "menu_city", () => menu.SetTrue(levelPanels["CityScene"])),
-            ("CityTT", "menu_city_tt", () => menu.SetTrue(levelPanels["CitySceneTT"])));
+            LevelsOf(Region.City), LevelsOf(Region.CityTT));
         menu.CityButton = RegionButton(regions, "City", "menu_city", 196);
         menu.CityButton.OnClick.AddPersistentListener(() => OpenModes(cityModes));
         menu.CityWarningText = Warning(regions, "CityWarning", "menu_city_locked", 284);
 
         var offRoadModes = ModePanel(canvas, "OffRoadModes", "menu_offroad",
-            ("Swamp", "menu_offroad", () => menu.SetTrue(levelPanels["SwampMap"])),
-            ("SwampTT", "menu_offroad_tt", () => menu.SetTrue(levelPanels["SwampMapTT"])));
+            LevelsOf(Region.Swamp), LevelsOf(Region.SwampTT));
         menu.OffRoadButton = RegionButton(regions, "OffRoad", "menu_offroad", 352);
         menu.OffRoadButton.OnClick.AddPersistentListener(() => OpenModes(offRoadModes));
         menu.OffroadWarningText = Warning(regions, "OffroadWarning", "menu_offroad_locked", 440);
@@ -367,7 +366,7 @@ public static class MainMenuScene
         modePanels = [cityModes, offRoadModes, rideModes];
 
         foreach (var r in Region.All)
-            levelPanels[r.SceneName] = LevelSelectPanel.Build(canvas, r.SceneName, inGarage: true, LevelCount(r, canvas.Engine.Log)).GameObject;
+            levelPanels[r] = LevelSelectPanel.Build(canvas, r.SceneName, inGarage: true, LevelCount(r, canvas.Engine.Log)).GameObject;
     }
 
     private static Button RegionButton(GameObject parent, string name, string key, float y)

@@ -116,27 +116,11 @@ public static class MissionScene
     static void Light(Scene scene, Region region)
     {
         var r = scene.Render;
-        switch (region.Name)
-        {
-            case "Prototype":
-                r.SkyTop = Color.Hex("#5b8fd6"); r.SkyHorizon = Color.Hex("#d9e8f2");
-                r.FogColor = Color.Hex("#d9e8f2"); r.FogDensity = 0.004f;
-                r.SunDirection = Vector3.Normalize(new Vector3(-0.4f, -0.85f, 0.3f));
-                r.SunColor = Color.Hex("#fff4de"); r.AmbientColor = Color.Hex("#8e9bb0");
-                break;
-            case "City" or "CityTT":
-                r.SkyTop = Color.Hex("#4a78b8"); r.SkyHorizon = Color.Hex("#e6d8c4");
-                r.FogColor = Color.Hex("#cfd3d8"); r.FogDensity = 0.006f;
-                r.SunDirection = Vector3.Normalize(new Vector3(0.5f, -0.7f, 0.45f));
-                r.SunColor = Color.Hex("#ffe8c8"); r.AmbientColor = Color.Hex("#7d889c");
-                break;
-            default:
-                r.SkyTop = Color.Hex("#5d7a70"); r.SkyHorizon = Color.Hex("#b9c2a2");
-                r.FogColor = Color.Hex("#9aa58a"); r.FogDensity = 0.012f;
-                r.SunDirection = Vector3.Normalize(new Vector3(-0.6f, -0.55f, -0.3f));
-                r.SunColor = Color.Hex("#f0e2b8"); r.AmbientColor = Color.Hex("#6f7a66");
-                break;
-        }
+        var light = region.Light;
+        r.SkyTop = light.SkyTop; r.SkyHorizon = light.SkyHorizon;
+        r.FogColor = light.FogColor; r.FogDensity = light.FogDensity;
+        r.SunDirection = light.SunDirection;
+        r.SunColor = light.SunColor; r.AmbientColor = light.AmbientColor;
     }
 
     /// <summary>The mission screen: HUD, panels and pause menu, wired to the mission components.</summary>
@@ -385,7 +369,7 @@ public static class MissionScene
             var exit = MenuText.Translate(UiFactory.Button(panel, "MainMenuButton", "MAIN MENU", Anchor.Top, new Vector2(220, 226),
                 new Vector2(400, 84)), "pause_main_menu");
             exit.OnClick.AddPersistentListener(menu.ResumeGame);
-            exit.OnClick.AddPersistentListener(() => menu.LoadLevel("MainMenu"));
+            exit.OnClick.AddPersistentListener(() => menu.LoadLevel(GameScenes.MainMenu));
 
             MenuText.Add(panel, "Volume Caption", "settings_volume", "VOLUME", UiTheme.Body, Anchor.TopLeft, new Vector2(60, 340),
                 new Vector2(260, 50), TextAlign.Left, bold: true);

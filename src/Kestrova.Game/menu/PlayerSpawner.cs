@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kestrova.Content;
 using Kestrova.Platform.Engine;
 using Kestrova.Platform.Prefs;
 using Kestrova.Platform.UI;
@@ -33,7 +34,7 @@ public sealed class PlayerSpawner : Behaviour
 
     protected override void Start()
     {
-        if (Scenes.ActiveScene.Name == "MainMenu") PlaceGarage();
+        if (Scenes.ActiveScene.Name == GameScenes.MainMenu) PlaceGarage();
         else SpawnPlayer();
     }
 
@@ -42,7 +43,7 @@ public sealed class PlayerSpawner : Behaviour
     /// <summary>The stored selection, registered as the player's car and controllable; the engine runs only in the timed ride.</summary>
     private void SpawnPlayer()
     {
-        bool timedRide = Scenes.ActiveScene.Name == "RaroravUzareTT";
+        bool timedRide = Scenes.ActiveScene.Name == GameScenes.RideTimed;
         Vehicles.Spawn(Prefs.Get(PrefKeys.SelectedRCCVehicle), Transform.Position, Transform.Rotation, true, true, timedRide);
     }
 

@@ -1,3 +1,4 @@
+using Kestrova.Content;
 using Kestrova.Core;
 using Kestrova.Platform.Engine;
 using Kestrova.Platform.Prefs;
@@ -12,17 +13,6 @@ namespace Kestrova.Mission;
 public class LevelLoader : Behaviour
 {
     public GameObject?[]? Levels;
-
-    static readonly int[] CityDiamonds = [3, 8, 12, 20, 21, 23, 25, 26, 28, 33, 38, 42, 44, 48];
-    static readonly int[] SwampDiamonds = [9, 15, 17, 23, 28, 30, 39];
-
-    /// <summary>The levels of a region that announce a diamond award; the tutorial's are levels 3 and 4 with texts of their own.</summary>
-    public static IReadOnlyList<int> DiamondEpisodes(Region region) => region.Name switch
-    {
-        "City" or "CityTT" => CityDiamonds,
-        "Swamp" or "SwampTT" => SwampDiamonds,
-        _ => [],
-    };
 
     protected override void Start()
     {
@@ -43,7 +33,7 @@ public class LevelLoader : Behaviour
             TooltipSystem.Show(content, header);
             return;
         }
-        if (n == Levels.Length) Scenes.LoadScene("MainMenu");
+        if (n == Levels.Length) Scenes.LoadScene(GameScenes.MainMenu);
     }
 
     /// <summary>The intro of level <paramref name="n"/> of a region in a language: content and header, or null.</summary>
@@ -87,7 +77,7 @@ public class LevelLoader : Behaviour
                 _ => null,
             };
         }
-        else if (DiamondEpisodes(region).Contains(n))
+        else if (region.DiamondEpisodes.Contains(n))
         {
             content = Language.Pick(lang,
                 "ELMAS Odullu Bolum! Dikkatli Sur!",

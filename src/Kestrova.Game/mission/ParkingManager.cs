@@ -89,16 +89,12 @@ public class ParkingManager : Behaviour, IUpdate, IAdListener
 
         Initialize();
 
-        timeLimit = SceneName switch
-        {
-            "PrototypeScene" or "CityScene" or "SwampMap" => false,
-            "CitySceneTT" or "SwampMapTT" => true,
-            _ => timeLimit,
-        };
+        var region = Region.OfScene(SceneName);
+        if (region is not null) timeLimit = region.TimeLimit;
 
         started = true;
 
-        if (SceneName != "PrototypeScene" && !OnDiamondEpisode())
+        if (region != Region.Prototype && !OnDiamondEpisode())
             TooltipSystem.Show(GameStartedContent, GameStartedHeader);
     }
 
@@ -109,7 +105,7 @@ public class ParkingManager : Behaviour, IUpdate, IAdListener
     bool OnDiamondEpisode()
     {
         var region = Region.OfScene(SceneName);
-        return region is not null && LevelLoader.DiamondEpisodes(region).Contains(Prefs.Get(region.LevelIdKey));
+        return region is not null && region.DiamondEpisodes.Contains(Prefs.Get(region.LevelIdKey));
     }
 
     void Initialize()

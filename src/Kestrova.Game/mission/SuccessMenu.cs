@@ -1,3 +1,4 @@
+using Kestrova.Content;
 using Kestrova.Platform.Engine;
 
 namespace Kestrova.Mission;
@@ -5,7 +6,7 @@ namespace Kestrova.Mission;
 /// <summary>The buttons of the panel after a completed mission. The result has already chosen the next level.</summary>
 public class SuccessMenu : Behaviour
 {
-    public void ExitButton() => Scenes.LoadScene("MainMenu");
+    public void ExitButton() => Scenes.LoadScene(GameScenes.MainMenu);
 
     public void NextButton() => Scenes.LoadScene(Scenes.ActiveScene.Name);
 

@@ -26,12 +26,7 @@ public static partial class LevelCatalog
     private static readonly ConcurrentDictionary<string, LevelFile> Cache = new(StringComparer.Ordinal);
 
     /// <summary>The data file name (without folder and extension) that holds a region's layouts.</summary>
-    public static string FileName(Region region) => region.Name switch
-    {
-        "CityTT" => "City",
-        "SwampTT" => "Swamp",
-        _ => region.Name,
-    };
+    public static string FileName(Region region) => region.LevelFile;
 
     /// <summary>Path of a region's file relative to the content folder.</summary>
     public static string RelativePath(Region region) => "Levels/" + FileName(region) + ".json";

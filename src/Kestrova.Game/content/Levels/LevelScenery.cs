@@ -38,10 +38,10 @@ internal sealed class LevelScenery
     public static LevelScenery Build(Region region, LevelData level, GroundShape ground)
     {
         var s = new LevelScenery(level, ground);
-        switch (LevelCatalog.FileName(region))
+        switch (region.Terrain)
         {
-            case "City": s.City(); break;
-            case "Swamp": s.Swamp(); break;
+            case Terrain.City: s.City(); break;
+            case Terrain.Swamp: s.Swamp(); break;
             default: s.TrainingGround(); break;
         }
         return s;
