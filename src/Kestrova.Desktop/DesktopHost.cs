@@ -111,7 +111,8 @@ public sealed class DesktopHost : IDisposable
             _engine.Screen.Width = w;
             _engine.Screen.Height = h;
 
-            float dt = frame == 0 ? 1f / 60f : GetFrameTime();
+            // Steps in whole tenths of a millisecond: a replay stores each in two bytes and plays it back exactly.
+            float dt = MathF.Round((frame == 0 ? 1f / 60f : GetFrameTime()) * 10000f) / 10000f;
             var input = _input.Read();
             _options.BeforeFrame?.Invoke(input, _clock);
             _captureThisFrame = last && _options.ScreenshotPath is not null ? _options.ScreenshotPath : _options.CaptureAt?.Invoke(frame);

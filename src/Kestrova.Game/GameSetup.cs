@@ -3,6 +3,7 @@ using Kestrova.Core;
 using Kestrova.Platform.Ads;
 using Kestrova.Platform.Engine;
 using Kestrova.Platform.Prefs;
+using Kestrova.Replays;
 
 namespace Kestrova;
 
@@ -31,6 +32,8 @@ public static class GameSetup
         foreach (var w in early) engine.Log.Warning(w);
         engine.Ads = new AdvertSimulator(engine.Log) { Enabled = GameSettings.Current.AdvertsEnabled };
         GameScenes.Register(engine);
+        ReplayLibrary.Of(engine).Folder = dataDir is null ? null : Path.Combine(dataDir, ReplayLibrary.FolderName);
+        ReplayRecorder.Of(engine);
         Kestrova.Content.Vehicles.VehicleCatalog.Register(engine);
         // The driving controls take their captions from the language table the scene loaded.
         Kestrova.Platform.Vehicles.VehicleController.Of(engine).Translate =

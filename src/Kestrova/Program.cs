@@ -2,6 +2,7 @@ using System.Text;
 using Kestrova.Content;
 using Kestrova.Host;
 using Kestrova.Platform.Engine;
+using Kestrova.Replays;
 
 namespace Kestrova;
 
@@ -12,6 +13,7 @@ public static class Program
         Console.OutputEncoding = new UTF8Encoding(false);
         CommandLine cli;
         InputScript? script = null;
+        Replay? replay = null;
         try
         {
             cli = CommandLine.Parse(args);
@@ -19,36 +21,46 @@ public static class Program
             if (cli.Scene is { } name && !GameScenes.Names.Contains(name))
                 throw new UsageException($"unknown scene \"{name}\" (scenes: {string.Join(", ", GameScenes.Names)})");
             if (cli.ScriptPath is { } path) script = InputScript.Load(path);
+            if (cli.ReplayPath is { } file)
+            {
+                try { replay = ReplayFile.Load(file); }
+                catch (ReplayFormatException e) { throw new UsageException($"replay {file} cannot be played: {e.Message}"); }
+            }
         }
         catch (UsageException e)
         {
             Console.Error.WriteLine("kestrova: " + e.Message);
             return 2;
         }
-        return Run(cli, script, Console.Out);
+        return Run(cli, script, Console.Out, replay);
     }
 
     /// <summary>Runs the game as the command line asks; returns the exit code (1 when a script step failed or a
     /// played run had a fault).</summary>
-    public static int Run(CommandLine cli, InputScript? script, TextWriter output)
+    public static int Run(CommandLine cli, InputScript? script, TextWriter output, Replay? replay = null)
     {
         using var engine = GameSetup.Create(new GameOptions(cli.DataDir, cli.Seed ?? cli.MonkeySeed));
-        return Run(engine, cli, script, output);
+        return Run(engine, cli, script, output, replay);
     }
 
-    public static int Run(GameEngine engine, CommandLine cli, InputScript? script, TextWriter output)
+    public static int Run(GameEngine engine, CommandLine cli, InputScript? script, TextWriter output, Replay? replay = null)
     {
         int failures;
         string? why = null;
+        ReplayPlayback? playback = null;
         if (cli.Headless || cli.MonkeySeed is not null || !WindowHost.Available(engine.Log, out why))
         {
             if (!cli.Headless && cli.MonkeySeed is null) engine.Log.Warning($"{why}; running headless instead (use --headless to say so)");
-            failures = new HeadlessRun(engine, cli, script).Execute();
+            var run = new HeadlessRun(engine, cli, script, replay);
+            failures = run.Execute();
+            playback = run.Playback;
         }
-        else failures = WindowHost.Run(engine, cli, script);
+        else failures = WindowHost.Run(engine, cli, script, replay);
 
+        // A replay's dump shows the store as the replayed run left it; the player's own store is not touched.
         engine.Prefs.Save();
         if (ExitDump.ToJson(engine, cli.DumpPrefs, cli.DumpUi) is { } json) output.WriteLine(json);
+        playback?.Stop();
         return failures > 0 ? 1 : 0;
     }
 }

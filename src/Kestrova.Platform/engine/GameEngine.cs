@@ -66,6 +66,9 @@ public sealed class GameEngine : IDisposable
     public event Action<Exception>? ComponentException;
     internal void ReportException(Exception e) => ComponentException?.Invoke(e);
 
+    /// <summary>Raised at the end of every frame, once the frame's objects are final (a replay recorder listens).</summary>
+    public event Action? FrameEnded;
+
     /// <summary>Set by the host to draw a frame between LateUpdate and the end of the frame.</summary>
     public Action? Render { get; set; }
 
@@ -121,9 +124,11 @@ public sealed class GameEngine : IDisposable
             if (((Behaviour)g).IsActiveAndEnabled) Lifecycle.Guard(g, "OnGui", () => g.OnGui(Gui));
         Render?.Invoke();
 
-        // 8. end of frame: routines waiting for it, deferred destroys, one transaction of preference writes
+        // 8. end of frame: routines waiting for it, deferred destroys, whoever records the frame, one transaction of
+        //    preference writes
         Routines.Resume(RoutinePhase.EndOfFrame);
         FlushDestroys();
+        FrameEnded?.Invoke();
         Input.EndFrame();
         try { Prefs.Flush(); }
         catch (Exception e) { Log.Error($"preferences could not be written: {e.Message}"); }

@@ -32,8 +32,22 @@ public sealed class GameTime
         set => _timeScale = float.IsFinite(value) ? MathF.Max(0f, value) : 1f;
     }
 
+    /// <summary>The clocks as they stood before this frame advanced them (a replay starts from there).</summary>
+    public TimeState BeforeFrame { get; private set; }
+
+    public TimeState State => new(FrameDelta, UnscaledDeltaTime, Time, RealTime, FixedTime, FrameCount, _timeScale);
+
+    /// <summary>Sets every clock back to a recorded state.</summary>
+    public void Restore(TimeState s)
+    {
+        (FrameDelta, UnscaledDeltaTime, Time, RealTime, FixedTime, FrameCount, _timeScale) =
+            (s.FrameDelta, s.UnscaledDelta, s.Time, s.RealTime, s.FixedTime, s.FrameCount, s.TimeScale);
+        InFixedStep = false;
+    }
+
     internal void Advance(float realDelta)
     {
+        BeforeFrame = State;
         if (!float.IsFinite(realDelta) || realDelta < 0f) realDelta = 0f;
         float capped = MathF.Min(realDelta, MaxDelta);
         UnscaledDeltaTime = capped;
@@ -43,3 +57,7 @@ public sealed class GameTime
         FrameCount++;
     }
 }
+
+/// <summary>Every clock of <see cref="GameTime"/> at one moment.</summary>
+public readonly record struct TimeState(float FrameDelta, float UnscaledDelta, double Time, double RealTime, double FixedTime,
+    long FrameCount, float TimeScale);

@@ -21,6 +21,10 @@ public sealed class SceneManager
     public bool IsLoading => _pending is not null;
     public string? LoadingSceneName => _pending is { } p ? _catalogue[p.Index].Name : null;
 
+    /// <summary>Raised when a scene is about to be built, the old one gone: its name, and whether the load runs
+    /// inside a frame (a request performed at the frame's start) rather than from the host before the first.</summary>
+    public event Action<string, bool>? SceneLoading;
+
     /// <summary>Raised after a scene has been built and started.</summary>
     public event Action<Scene>? SceneLoaded;
 
@@ -57,14 +61,17 @@ public sealed class SceneManager
     {
         if (_pending is not { } p || _engine.Time.FrameCount < p.ReadyFrame) return;
         _pending = null;
-        LoadNow(p.Index);
+        Load(p.Index, true);
     }
 
     /// <summary>Replaces the active scene at once (hosts use it for the first scene).</summary>
-    public void LoadNow(int index)
+    public void LoadNow(int index) => Load(index, false);
+
+    private void Load(int index, bool duringFrame)
     {
         var (name, build) = _catalogue[index];
         _engine.UnloadScene(ActiveScene);
+        SceneLoading?.Invoke(name, duringFrame);
         var scene = new Scene(_engine, name, index);
         ActiveScene = scene;
         _engine.Log.Info($"scene \"{name}\" (build position {index}) loading");

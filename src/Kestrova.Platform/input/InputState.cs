@@ -19,8 +19,29 @@ public sealed class InputState
     /// <summary>Clicks and key presses landed on the interface this frame: the game behind does not see them.</summary>
     public bool MouseCapturedByUi { get; internal set; }
 
+    /// <summary>What the game had read before this frame was fed (a replay starts from there).</summary>
+    public InputSnapshot BeforeFrame { get; private set; } = new(new InputFrame(), new InputFrame(), 0f, 0f);
+
+    public InputSnapshot Snapshot() => new(Copy(_now), Copy(_before), _horizontal, _vertical);
+
+    /// <summary>Sets the frames the edges are read from and the eased axes back to a recorded state.</summary>
+    public void Restore(InputSnapshot s)
+    {
+        _now.CopyFrom(s.Now);
+        _before.CopyFrom(s.Before);
+        (_horizontal, _vertical) = (s.Horizontal, s.Vertical);
+    }
+
+    private static InputFrame Copy(InputFrame f)
+    {
+        var c = new InputFrame();
+        c.CopyFrom(f);
+        return c;
+    }
+
     public void BeginFrame(InputFrame frame, float realDelta)
     {
+        BeforeFrame = Snapshot();
         (_before, _now) = (_now, _before);
         _now.CopyFrom(frame);
         _horizontal = Smooth(_horizontal, RawAxis(Key.Right, Key.D, Key.Left, Key.A, GamepadAxis.LeftX), realDelta);
@@ -93,3 +114,6 @@ public sealed class InputState
         return current + MathF.Sign(target - current) * step;
     }
 }
+
+/// <summary>The input state at one moment: this frame's and the previous frame's devices, the eased axes.</summary>
+public sealed record InputSnapshot(InputFrame Now, InputFrame Before, float Horizontal, float Vertical);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Kestrova.Platform.Ads;
 using Kestrova.Platform.Engine;
@@ -251,8 +252,17 @@ public sealed class UiSystem(GameEngine engine)
         return w;
     }
 
+    /// <summary>Raised after a widget was operated by path (by a script or a replay): verb, path and value.</summary>
+    public event Action<string, string, string>? Operated;
+
     /// <summary>Clicks a button or toggle, or focuses a text field, as the player would.</summary>
     public void Click(string path)
+    {
+        ClickWidget(path);
+        Operated?.Invoke("click", path, "");
+    }
+
+    private void ClickWidget(string path)
     {
         var go = engine.Scenes.ActiveScene.Find(path)
                  ?? throw new InvalidOperationException($"no active object \"{path}\" in scene \"{engine.Scenes.ActiveScene.Name}\"");
@@ -262,15 +272,33 @@ public sealed class UiSystem(GameEngine engine)
         if (s is Dropdown d) { d.IsExpanded = false; _open = null; }
     }
 
-    public void Choose(string path, int option) { var d = Widget<Dropdown>(path); Fire(d, () => d.Value = option); }
-    public void SetSlider(string path, float value) { var s = Widget<Slider>(path); Fire(s, () => s.Value = value); }
-    public void SetToggle(string path, bool on) { var t = Widget<Toggle>(path); Fire(t, () => t.IsOn = on); }
+    public void Choose(string path, int option)
+    {
+        var d = Widget<Dropdown>(path);
+        Fire(d, () => d.Value = option);
+        Operated?.Invoke("choose", path, option.ToString(CultureInfo.InvariantCulture));
+    }
+
+    public void SetSlider(string path, float value)
+    {
+        var s = Widget<Slider>(path);
+        Fire(s, () => s.Value = value);
+        Operated?.Invoke("slider", path, value.ToString("R", CultureInfo.InvariantCulture));
+    }
+
+    public void SetToggle(string path, bool on)
+    {
+        var t = Widget<Toggle>(path);
+        Fire(t, () => t.IsOn = on);
+        Operated?.Invoke("toggle", path, on ? "on" : "off");
+    }
 
     public void TypeText(string path, string text, bool submit = true)
     {
         var f = Widget<InputField>(path);
         Fire(f, () => f.Text = text);
         if (submit) Fire(f, () => f.OnEndEdit.Invoke(f.Text));
+        Operated?.Invoke(submit ? "type" : "typekeep", path, text);
     }
 
     internal void SceneChanged()

@@ -15,6 +15,7 @@ public sealed class CommandLine
     public double? Seconds { get; private set; }
     public int? Seed { get; private set; }
     public string? ScriptPath { get; private set; }
+    public string? ReplayPath { get; private set; }
     public bool DumpPrefs { get; private set; }
     public bool DumpUi { get; private set; }
     public int? MonkeySeed { get; private set; }
@@ -38,6 +39,7 @@ public sealed class CommandLine
           --seed N             seed of the game's random source (tests, replays)
           --script FILE        timed input: key presses, axes, clicks on widgets by path,
                                store values set before the first frame (see README)
+          --replay FILE        play a replay file (replays/ in the data folder): the run again, exactly
           --dump-prefs         at exit, print every stored key with its type and value as JSON
           --dump-ui            at exit, print what the player sees as JSON: scene, time scale, open
                                panels, every visible widget (with --dump-prefs: {"prefs":…,"ui":…})
@@ -80,6 +82,7 @@ public sealed class CommandLine
                 case "--data-dir": c.DataDir = Value(); break;
                 case "--scene": c.Scene = Value(); break;
                 case "--script": c.ScriptPath = Value(); break;
+                case "--replay": c.ReplayPath = Value(); break;
                 case "--screenshot": c.Screenshot = Value(); break;
                 case "--frames":
                 {
@@ -116,6 +119,8 @@ public sealed class CommandLine
             }
         }
         if (c.MonkeySeed is not null && c.ScriptPath is not null) throw new UsageException("--monkey plays by itself: it cannot take a --script");
+        if (c.ReplayPath is not null && (c.ScriptPath is not null || c.MonkeySeed is not null || c.Scene is not null))
+            throw new UsageException("--replay plays the recorded run by itself: it cannot take a --script, --monkey or --scene");
         if (c.RecordPath is not null && c.MonkeySeed is null) throw new UsageException("--record needs --monkey");
         return c;
     }

@@ -3,6 +3,7 @@ using System.Text;
 using Kestrova.Platform.Engine;
 using Kestrova.Platform.Prefs;
 using Kestrova.Platform.UI;
+using Kestrova.Replays;
 
 namespace Kestrova.Host;
 
@@ -25,10 +26,13 @@ public sealed class HeadlessRun
     private double _lastFrameTime;
     private int _checked;
 
-    public HeadlessRun(GameEngine engine, CommandLine cli, InputScript? script)
+    private readonly Replay? _replay;
+
+    public HeadlessRun(GameEngine engine, CommandLine cli, InputScript? script, Replay? replay = null)
     {
         _engine = engine;
         _cli = cli;
+        _replay = replay;
         Host = new HeadlessHost(engine);
         if (cli.MonkeySeed is { } seed)
         {
@@ -44,6 +48,8 @@ public sealed class HeadlessRun
     public HeadlessHost Host { get; }
     public FaultMonitor? Monitor { get; }
     public Monkey? Monkey { get; }
+    /// <summary>The replay being played (--replay); its store is the engine's until it is stopped.</summary>
+    public ReplayPlayback? Playback { get; private set; }
 
     /// <summary>Called before each frame, before anything else looks at it (the soak command reads the clock here).</summary>
     public Action<HeadlessHost>? EachFrame { get; set; }
@@ -55,6 +61,7 @@ public sealed class HeadlessRun
     /// <summary>Plays the run; returns the number of faults (script steps that failed count as faults).</summary>
     public int Execute()
     {
+        if (_replay is not null) return PlayReplay(_replay);
         if (_script is null || Monitor is null)
         {
             Host.BeforeFrame = (host, _) => { EachFrame?.Invoke(host); FrameReady?.Invoke(host); };
@@ -97,6 +104,25 @@ public sealed class HeadlessRun
                              + string.Concat(m.NeverReached.Select(p => $"\n  {p.Key} ({p.Value} in the way)")));
         if (_cli.RecordPath is { } path) Record(path);
         return Monitor.Count;
+    }
+
+    /// <summary>Plays every frame of a replay (or up to --frames / --seconds) and says where the car ended.</summary>
+    private int PlayReplay(Replay replay)
+    {
+        Playback = new ReplayPlayback(_engine, replay);
+        Playback.Start(headless: true);
+        while (!Playback.Finished && !(_cli.Frames is { } f && Playback.Frame >= f) && !(_cli.Seconds is { } s && Playback.Frame * HeadlessHost.FrameSeconds >= s - 1e-9))
+        {
+            EachFrame?.Invoke(Host);
+            Playback.Step();
+        }
+        var car = Kestrova.Platform.Vehicles.VehicleController.Of(_engine).Player;
+        var p = car?.Transform.Position ?? default;
+        var o = replay.Outcome;
+        _engine.Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"replay: {Playback.Frame} of {replay.Frames.Count} frames, {Playback.Time:0.00} s; car at ({p.X:0.000}, {p.Y:0.000}, {p.Z:0.000}); "
+            + $"recorded end ({o.EndPosition.X:0.000}, {o.EndPosition.Y:0.000}, {o.EndPosition.Z:0.000}), {(o.Success ? "finished" : "failed")}, {o.Collisions} collision(s)"));
+        return Playback.Diverged;
     }
 
     private static readonly HashSet<string> WidgetVerbs = ["click", "choose", "slider", "toggle", "type"];

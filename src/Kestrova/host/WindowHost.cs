@@ -14,7 +14,7 @@ public static class WindowHost
     }
 
     /// <summary>Runs the window until it is closed or the command line's limit; returns the script's failures.</summary>
-    public static int Run(GameEngine engine, CommandLine cli, InputScript? script)
+    public static int Run(GameEngine engine, CommandLine cli, InputScript? script, Kestrova.Replays.Replay? replay = null)
     {
         ScriptPlayer? player = null;
         if (script is not null)

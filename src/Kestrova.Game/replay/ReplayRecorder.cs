@@ -1,0 +1,118 @@
+using System.Numerics;
+using Kestrova.Content;
+using Kestrova.Core;
+using Kestrova.Mission;
+using Kestrova.Platform.Engine;
+using Kestrova.Platform.Input;
+using Kestrova.Platform.Vehicles;
+using Kestrova.Ride;
+
+namespace Kestrova.Replays;
+
+/// <summary>
+/// Records every mission and ride run from the moment its scene is built until it ends (parked, failed, crashed or
+/// out of time) and hands the finished run to the <see cref="ReplayLibrary"/>. A run left before its end is dropped.
+/// Nothing is recorded while a replay plays.
+/// </summary>
+public sealed class ReplayRecorder
+{
+    /// <summary>Game seconds between two samples of the pose track.</summary>
+    public const float PoseInterval = 0.1f;
+
+    readonly GameEngine _engine;
+    readonly List<ReplayOperation> _pending = [];
+    Replay? _run;
+    float _runTime, _nextPose;
+    ParkingManager? _mission;
+    GameManager? _ride;
+
+    ReplayRecorder(GameEngine engine)
+    {
+        _engine = engine;
+        engine.Scenes.SceneLoading += Begin;
+        engine.FrameEnded += Record;
+        engine.Ui.Operated += (verb, path, value) => _pending.Add(new ReplayOperation(verb, path, value));
+    }
+
+    public static ReplayRecorder Of(GameEngine engine)
+    {
+        var r = engine.GetService<ReplayRecorder>();
+        if (r is null) engine.SetService(r = new ReplayRecorder(engine));
+        return r;
+    }
+
+    /// <summary>Off while a replay plays its frames.</summary>
+    public bool Paused { get; set; }
+
+    public bool Recording => _run is not null;
+
+    public static bool Records(string scene) => Region.OfScene(scene) is not null || scene is GameScenes.Ride or GameScenes.RideTimed;
+
+    void Begin(string scene, bool duringFrame)
+    {
+        _run = null;
+        _pending.Clear();   // operations before the load were done on the scene that is gone
+        _mission = null;
+        _ride = null;
+        if (Paused || !Records(scene)) return;
+        // The run draws from its own seed: the same seed rebuilds the same scene.
+        int seed = _engine.Random.Range(1, int.MaxValue);
+        _engine.Random.Reseed(seed);
+        var region = Region.OfScene(scene);
+        _run = new Replay
+        {
+            Scene = scene,
+            Level = region is null ? -1 : _engine.Prefs.GetInt(region.LevelIdKey),
+            Car = _engine.Prefs.GetInt("SelectedRCCVehicle"),
+            Recorded = _engine.Device.Now,
+            Seed = seed,
+            LoadedDuringFrame = duringFrame,
+            Clocks = duringFrame ? _engine.Time.BeforeFrame : _engine.Time.State,
+            StartInput = duringFrame ? _engine.Input.BeforeFrame : _engine.Input.Snapshot(),
+            ScreenWidth = _engine.Screen.Width,
+            ScreenHeight = _engine.Screen.Height,
+            Store = _engine.Prefs.Snapshot(),
+        };
+        _runTime = 0f;
+        _nextPose = 0f;
+    }
+
+    void Record()
+    {
+        if (_run is not { } run) return;
+        var input = new InputFrame();
+        input.CopyFrom(_engine.Input.Current);
+        run.Frames.Add(new ReplayFrame(_engine.Time.UnscaledDeltaTime, input, _pending.ToList()));
+        _pending.Clear();
+        _runTime += _engine.Time.FrameDelta;
+
+        var car = VehicleController.Of(_engine).Player;
+        bool ended = Ended(out var outcome);
+        if (car is not null && (_runTime + 1e-4f >= _nextPose || ended))
+        {
+            run.Poses.Add(new ReplayPose(_runTime, car.Transform.Position, car.Transform.Rotation));
+            _nextPose = _runTime + PoseInterval;
+        }
+        if (!ended) return;
+        run.Outcome = outcome! with
+        {
+            EndPosition = car?.Transform.Position ?? Vector3.Zero,
+            EndRotation = car?.Transform.Rotation ?? Quaternion.Identity,
+        };
+        _run = null;
+        ReplayLibrary.Of(_engine).Keep(run);
+    }
+
+    bool Ended(out ReplayOutcome? outcome)
+    {
+        outcome = null;
+        var scene = _engine.Scenes.ActiveScene;
+        _mission ??= scene.FindObjectOfType<ParkingManager>();
+        _ride ??= scene.FindObjectOfType<GameManager>();
+        if (_mission is { } m && (m.FinisheD || m.Failed))
+            outcome = new ReplayOutcome(m.FinisheD && !m.Failed, m.CollisionCount, m.minuteTimer * 60f + m.secondTimer, 0, default, default);
+        else if (_ride is { HasEnded: true } g)
+            outcome = new ReplayOutcome(true, g.CollisionCount, _runTime, g.totalScore, default, default);
+        return outcome is not null;
+    }
+}

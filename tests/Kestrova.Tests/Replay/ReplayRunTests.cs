@@ -1,0 +1,108 @@
+using System.Numerics;
+using System.Text.Json;
+using Kestrova.Host;
+using Kestrova.Mission;
+using Kestrova.Platform.Vehicles;
+using Kestrova.Replays;
+
+namespace Kestrova.Tests.Replay;
+
+/// <summary>Runs recorded from the tutorial scripts and played again with --replay on the real scene and physics.</summary>
+[Collection("Static state")]
+public sealed class ReplayRunTests : IDisposable
+{
+    readonly string dataDir = Path.Combine(Path.GetTempPath(), "kestrova-replay-" + Guid.NewGuid().ToString("N"));
+    readonly string otherDir = Path.Combine(Path.GetTempPath(), "kestrova-replay-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        foreach (var d in new[] { dataDir, otherDir })
+            if (Directory.Exists(d)) Directory.Delete(d, true);
+    }
+
+    /// <summary>Plays a tutorial script as the command line does; returns the dumped store and, per frame, the
+    /// collision count and the car's position.</summary>
+    (string Prefs, List<(int Hits, Vector3 Car)> Frames) Record(string script)
+    {
+        using var engine = GameSetup.Create(new GameOptions(dataDir, 7, QuietLog: true));
+        var hits = HitsPerFrame(engine);
+        var cli = CommandLine.Parse(["--headless", "--data-dir", dataDir, "--scene", "PrototypeScene", "--seed", "7", "--dump-prefs"]);
+        var output = new StringWriter();
+        Assert.Equal(0, Program.Run(engine, cli, InputScript.Load(RepoFiles.Script(script)), output));
+        return (output.ToString(), hits);
+    }
+
+    (string Prefs, List<(int Hits, Vector3 Car)> Frames, string Log) Replay(string file)
+    {
+        using var engine = GameSetup.Create(new GameOptions(otherDir, 1, QuietLog: true));
+        var hits = HitsPerFrame(engine);
+        var cli = CommandLine.Parse(["--headless", "--data-dir", otherDir, "--replay", file, "--dump-prefs"]);
+        var output = new StringWriter();
+        Assert.Equal(0, Program.Run(engine, cli, null, output, ReplayFile.Load(file)));
+        Assert.Empty(engine.Prefs.Snapshot());   // the player's own store saw nothing of the replayed run
+        return (output.ToString(), hits, File.ReadAllText(Path.Combine(otherDir, "kestrova.log")));
+    }
+
+    /// <summary>The mission's collision count and the car's position after each frame.</summary>
+    static List<(int, Vector3)> HitsPerFrame(Kestrova.Platform.Engine.GameEngine engine)
+    {
+        var hits = new List<(int, Vector3)>();
+        ParkingManager? m = null;
+        engine.Scenes.SceneLoading += (_, _) => m = null;
+        engine.FrameEnded += () =>
+        {
+            m ??= engine.Scenes.ActiveScene.FindObjectOfType<ParkingManager>();
+            hits.Add((m?.CollisionCount ?? 0, VehicleController.Of(engine).Player?.Transform.Position ?? default));
+        };
+        return hits;
+    }
+
+    static string OnlyReplay(string dir)
+    {
+        var files = Directory.GetFiles(Path.Combine(dir, ReplayLibrary.FolderName), "*" + ReplayFile.Extension);
+        return Assert.Single(files);
+    }
+
+    [Fact]
+    public void A_clean_tutorial_run_leaves_a_replay_that_ends_at_the_same_pose_with_the_same_result()
+    {
+        var original = Record("mission-tutorial-clean.txt");
+        string file = OnlyReplay(dataDir);
+        Assert.True(File.Exists(Path.Combine(dataDir, "replays", "best", "PrototypeScene-1.kreplay")));
+        var replay = ReplayFile.Load(file);
+        Assert.True(replay.Outcome.Success);
+        Assert.Equal(0, replay.Outcome.Collisions);
+
+        var again = Replay(file);
+        // The run ended on the replay's last frame: the car stands where it stood then, to the millimetre.
+        Assert.Equal(replay.Frames.Count, again.Frames.Count);
+        var (end, endAgain) = (original.Frames[replay.Frames.Count - 1].Car, again.Frames[^1].Car);
+        Assert.InRange(Vector3.Distance(end, endAgain), 0f, 0.001f);
+        Assert.Equal(replay.Outcome.EndPosition, endAgain);
+        // The same result: stars, payment, time and unlocked level, as the store shows them.
+        Assert.Equal(Values(original.Prefs), Values(again.Prefs));
+        Assert.Contains("Bölüm Bitirildi.", again.Log);
+        Assert.False(Directory.Exists(Path.Combine(otherDir, ReplayLibrary.FolderName)) && Directory.GetFiles(Path.Combine(otherDir, ReplayLibrary.FolderName)).Length > 0);
+    }
+
+    [Fact]
+    public void A_replay_of_a_run_with_a_cone_hit_shows_the_hit_on_the_same_frame()
+    {
+        var original = Record("mission-tutorial-cone.txt");
+        int hitFrame = original.Frames.FindIndex(f => f.Hits == 1);
+        Assert.True(hitFrame > 0);
+        var again = Replay(OnlyReplay(dataDir));
+        // The scene is built by the host before the first frame: frame numbers of the run and of the replay agree.
+        Assert.Equal(hitFrame, again.Frames.FindIndex(f => f.Hits == 1));
+        Assert.Equal(original.Frames[hitFrame].Car, again.Frames[hitFrame].Car);
+        Assert.Equal(original.Frames.Max(f => f.Hits), again.Frames.Max(f => f.Hits));
+        Assert.Equal(Values(original.Prefs), Values(again.Prefs));
+        Assert.Contains("\"StarP0\"", again.Prefs);
+    }
+
+    static Dictionary<string, string> Values(string dump)
+    {
+        using var json = JsonDocument.Parse(dump);
+        return json.RootElement.EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetProperty("value").ToString());
+    }
+}
