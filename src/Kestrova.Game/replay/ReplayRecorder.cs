@@ -4,6 +4,7 @@ using Kestrova.Core;
 using Kestrova.Mission;
 using Kestrova.Platform.Engine;
 using Kestrova.Platform.Input;
+using Kestrova.Platform.Prefs;
 using Kestrova.Platform.Vehicles;
 using Kestrova.Ride;
 
@@ -62,8 +63,8 @@ public sealed class ReplayRecorder
         _run = new Replay
         {
             Scene = scene,
-            Level = region is null ? -1 : _engine.Prefs.GetInt(region.LevelIdKey),
-            Car = _engine.Prefs.GetInt("SelectedRCCVehicle"),
+            Level = region is null ? -1 : _engine.Prefs.Get(region.LevelIdKey),
+            Car = _engine.Prefs.Get(PrefKeys.SelectedRCCVehicle),
             Recorded = _engine.Device.Now,
             Seed = seed,
             LoadedDuringFrame = duringFrame,
