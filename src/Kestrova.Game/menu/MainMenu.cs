@@ -83,8 +83,8 @@ public sealed class MainMenu : Behaviour, IFixedUpdate
 
     public void FixedUpdate()
     {
-        if (MoneyValue is not null) MoneyValue.Text = Prefs.Get(PrefKeys.Coins).ToString(CultureInfo.InvariantCulture) + "$";
-        if (DiamondValue is not null) DiamondValue.Text = Prefs.Get(PrefKeys.Diamond).ToString(CultureInfo.InvariantCulture);
+        if (MoneyValue is not null) MoneyValue.Text = Wallet.Get(Prefs, PrefKeys.Coins).ToString(CultureInfo.InvariantCulture) + "$";
+        if (DiamondValue is not null) DiamondValue.Text = Wallet.Get(Prefs, PrefKeys.Diamond).ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>

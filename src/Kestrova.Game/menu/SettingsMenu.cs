@@ -114,5 +114,5 @@ public sealed class SettingsMenu : Behaviour
         }
     }
 
-    private void AddCoins(int amount) => Prefs.Add(PrefKeys.Coins, amount);
+    private void AddCoins(int amount) => Wallet.Add(Prefs, PrefKeys.Coins, amount);
 }

@@ -249,7 +249,7 @@ public class ParkingManager : Behaviour, IUpdate, IAdListener
     bool PayAndRecord(Region region, int collisions)
     {
         int pay = collisions switch { 0 => CollisionScore0, 1 => CollisionScore1, 2 => CollisionScore2, _ => CollisionScore3 };
-        Prefs.Add(PrefKeys.Coins, pay);
+        Wallet.Add(Prefs, PrefKeys.Coins, pay);
         if (FinishScoreText is null) return false;
         string lang = Language.Current(Prefs);
         FinishScoreText.Text = Language.Pick(lang, "Odulunuz: ", "Ta recompense: ", "Tu recompensa: ", "Deine Belohnung: ", "Your Reward: ")
@@ -286,7 +286,7 @@ public class ParkingManager : Behaviour, IUpdate, IAdListener
             Prefs.Set(s, secondTimer);
             if (isDiamondRewarded)
             {
-                Prefs.Add(PrefKeys.Diamond, DiamondReward);
+                Wallet.Add(Prefs, PrefKeys.Diamond, DiamondReward);
                 if (DiamondRewardText is null) return false;
                 DiamondRewardText.Text =
                     Language.Pick(lang, "Senin icin ", "Nous avons ", "Tenemos ", "Wir haben ", "We have ")
@@ -393,7 +393,7 @@ public class ParkingManager : Behaviour, IUpdate, IAdListener
         {
             if (CollisionCount is < 0 or > 3) return;
             int pay = CollisionCount switch { 0 => CollisionScore0, 1 => CollisionScore1, 2 => CollisionScore2, _ => CollisionScore3 };
-            Prefs.Add(PrefKeys.Coins, pay);
+            Wallet.Add(Prefs, PrefKeys.Coins, pay);
             if (FinishScoreText is not null) FinishScoreText.Text = "Your Reward: " + pay.ToString(CultureInfo.InvariantCulture) + "$ x2!";
         }
         else if (placementId == Placements.Interstitial) ShowBannerIfReady();

@@ -111,7 +111,7 @@ public sealed class AdsManager : Behaviour, IAdListener
     {
         if (placementId != Placements.RewardedMenu || result != ShowResult.Finished) return;
         RandomMoney = Random.Range(250, 1000);
-        Prefs.Add(PrefKeys.Coins, RandomMoney);
+        Wallet.Add(Prefs, PrefKeys.Coins, RandomMoney);
         if (GiftText is not null)
             GiftText.Text = Language.Pick(Prefs,
                 "Bedava Odulunuz:\n", "Votre cadeau gratuit est:\n", "Tu regalo gratis es :\n", "Ihr kostenloses Geschenk ist:\n",

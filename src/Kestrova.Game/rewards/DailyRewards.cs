@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kestrova.Core;
 using Kestrova.Platform.Engine;
 using Kestrova.Platform.Prefs;
 using Kestrova.Platform.Render;
@@ -117,13 +118,13 @@ public sealed class DailyRewards : Behaviour
         if (reward.Type == RewardType.Diamond)
         {
             Log.Info("<color=green>" + reward.Type + " Claimed : </color>+" + reward.Amount.ToString(CultureInfo.InvariantCulture));
-            Prefs.Add(PrefKeys.Diamond, reward.Amount);
+            Wallet.Add(Prefs, PrefKeys.Diamond, reward.Amount);
             isRewardReady = false;
         }
         else if (reward.Type == RewardType.Coins)
         {
             Log.Info("<color=yellow>" + reward.Type + " Claimed : </color>+" + reward.Amount.ToString(CultureInfo.InvariantCulture));
-            Prefs.Add(PrefKeys.Coins, reward.Amount);
+            Wallet.Add(Prefs, PrefKeys.Coins, reward.Amount);
         }
         Prefs.Set(PrefKeys.FirstDailyReward, 1);
         nextRewardIndex++;

@@ -148,7 +148,8 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
             bool isNull = row.IsDBNull(2);
             PrefValue? value = (PrefType)row.GetInt32(1) switch
             {
-                PrefType.Int when !isNull => PrefValue.OfInt(row.GetInt32(2)),
+                // A whole number too big for an int (written by another tool) reads as the nearest int.
+                PrefType.Int when !isNull => PrefValue.OfInt((int)Math.Clamp(row.GetInt64(2), int.MinValue, int.MaxValue)),
                 PrefType.Float => PrefValue.OfFloat(isNull ? float.NaN : (float)row.GetDouble(2)),
                 PrefType.Text when !isNull => PrefValue.OfText(row.GetString(2)),
                 _ => null, // not a row this store wrote

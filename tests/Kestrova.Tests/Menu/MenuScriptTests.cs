@@ -75,6 +75,24 @@ public sealed class MenuScriptTests : IDisposable
     }
 
     [Fact]
+    public void Coins_near_the_largest_balance_stop_there_and_a_negative_balance_shows_zero()
+    {
+        string script = RepoFiles.Script("menu-coins-saturate.txt");
+        string[] args = ["--headless", "--data-dir", dataDir, "--seed", "7", "--scene", "MainMenu", "--script", script, "--dump-prefs", "--dump-ui"];
+        var output = new StringWriter();
+        int code = Program.Run(CommandLine.Parse(args), InputScript.Load(script), output);
+        string log = File.ReadAllText(Path.Combine(dataDir, "kestrova.log"));
+        Assert.True(code == 0, $"exit code {code}\n{log}");
+        Assert.Contains("adverts: Rewarded_Android_Menu finished", log);
+        using var json = JsonDocument.Parse(output.ToString());
+        Assert.Equal(int.MaxValue, json.RootElement.GetProperty("prefs").GetProperty("Coins").GetProperty("value").GetInt32());
+        var texts = json.RootElement.GetProperty("ui").GetProperty("widgets").EnumerateArray()
+            .Where(w => w.TryGetProperty("text", out _)).ToDictionary(w => w.GetProperty("path").GetString()!, w => w.GetProperty("text").GetString());
+        Assert.Equal("2147483647$", texts["Canvas/TopBar/Coins/Value"]);
+        Assert.Equal("0", texts["Canvas/TopBar/Diamonds/Value"]);
+    }
+
+    [Fact]
     public void Switching_the_language_to_french_stores_fr()
     {
         var (prefs, log) = Run("menu-language-fr.txt", "--scene", "MainMenu");
