@@ -1,4 +1,6 @@
 using System.Numerics;
+using Kestrova.Core;
+using Kestrova.Mission;
 using Kestrova.Platform.Engine;
 using Kestrova.Platform.Render;
 using Kestrova.Platform.UI;
@@ -8,7 +10,7 @@ using Kestrova.Ride;
 namespace Kestrova.Content;
 
 /// <summary>
-/// The ride's screen: crash weight top left, score top centre with the countdown under it (timed ride), distance
+/// The ride's screen: crash weight top left, score top centre with the countdown under it, distance
 /// and pause top right; the pause panel; the finish menu over everything.
 /// </summary>
 internal static class RideScreen
@@ -35,13 +37,14 @@ internal static class RideScreen
         MenuText.Add(distance, "Title", "ride_distance", "DISTANCE", UiTheme.Body, Anchor.Top, new Vector2(0, 10), new Vector2(260, 36), color: UiTheme.TextDim, bold: true);
         m.distanceText = UiFactory.Text(distance, "Value", "0.0 KM", UiTheme.Hud + 4, Anchor.Bottom, new Vector2(0, -10), new Vector2(260, 64), bold: true);
 
-        var pausePanel = Pause(hud, scene);
+        // The distance panel follows the settings' show-distance switch.
+        distance.SetActive(PlayerSettings.ShowDistance(scene.Engine.Prefs));
+
+        var pausing = hud.AddComponent<RidePause>();
+        pausing.manager = m;
+        pausing.pauseMenu = Pause(hud, scene, pausing);
         var pause = UiFactory.Button(hud, "Pause", "II", Anchor.TopRight, new Vector2(-28, 28), new Vector2(92, 92), fontSize: 40);
-        pause.OnClick.AddPersistentListener(() =>
-        {
-            scene.Engine.Time.TimeScale = 0f;
-            pausePanel.SetActive(true);
-        });
+        pause.OnClick.AddPersistentListener(pausing.Pause);
 
         // In the free ride the car starts with its engine off.
         if (scene.Name == GameScenes.Ride)
@@ -58,17 +61,13 @@ internal static class RideScreen
         Finish(scene, m);
     }
 
-    private static GameObject Pause(GameObject hud, Scene scene)
+    private static GameObject Pause(GameObject hud, Scene scene, RidePause pausing)
     {
         var shade = UiFactory.Panel(hud, "Pause Menu", Anchor.Stretch, Vector2.Zero, Vector2.Zero, Color.Hex("#05070ba8"), 0f).GameObject;
         var box = UiFactory.Panel(shade, "Box", Anchor.Center, Vector2.Zero, new Vector2(620, 520)).GameObject;
         MenuText.Add(box, "Title", "pause_title", "PAUSED", UiTheme.Heading, Anchor.Top, new Vector2(0, 30), new Vector2(560, 70), bold: true);
         var resume = MenuText.Translate(UiFactory.Button(box, "Resume", "RESUME", Anchor.Top, new Vector2(0, 140), new Vector2(440, 88), ButtonStyle.Primary), "pause_resume");
-        resume.OnClick.AddPersistentListener(() =>
-        {
-            scene.Engine.Time.TimeScale = 1f;
-            shade.SetActive(false);
-        });
+        resume.OnClick.AddPersistentListener(pausing.Resume);
         Exits(box, scene, 250, "pause_restart", "RESTART", "pause_main_menu");
         shade.SetActive(false);
         return shade;
@@ -85,7 +84,14 @@ internal static class RideScreen
         m.CollisionTextHeader.SetActive(false);
         m.FinishScoreText = UiFactory.Text(box, "Score", "", 46, Anchor.Top, new Vector2(0, 150), new Vector2(800, 64), color: UiTheme.Coin, bold: true);
         m.DistanceScore = UiFactory.Text(box, "Distance", "", UiTheme.ButtonText, Anchor.Top, new Vector2(0, 222), new Vector2(800, 50));
-        m.RewardButton = MenuText.Translate(UiFactory.Button(box, "Reward", "WATCH AD: DOUBLE COINS", Anchor.Top, new Vector2(0, 310), new Vector2(620, 96), ButtonStyle.Primary), "ride_double_coins");
+        m.RewardButton = UiFactory.Button(box, "Reward", "WATCH AD: DOUBLE COINS", Anchor.Top, new Vector2(0, 310), new Vector2(620, 96), ButtonStyle.Primary);
+        var offer = m.RewardButton.GameObject.AddComponent<AdvertButton>();
+        offer.placement = Placements.Rewarded;
+        offer.button = m.RewardButton;
+        offer.caption = m.RewardButton.Transform.Find("Text")!.GameObject.GetComponent<Label>();
+        (offer.readyText, offer.readyKey) = ("WATCH AD: DOUBLE COINS", "ride_double_coins");
+        (offer.waitingText, offer.waitingKey) = ("No advert right now", "mission_no_advert");
+        (offer.spentText, offer.spentKey) = ("COINS DOUBLED", "ride_coins_doubled");
         Exits(box, scene, 440, "ride_play_again", "PLAY AGAIN", "ride_main_menu");
         m.finishMenu = shade;
         shade.SetActive(false);

@@ -6,7 +6,8 @@ namespace Kestrova.Mission;
 
 /// <summary>
 /// Keeps an advert button honest: interactable with its offer while the placement is ready, faded with a
-/// "no advert right now" caption while it is not (the press would do nothing then).
+/// "no advert right now" caption while it is not (the press would do nothing then), hidden altogether when adverts
+/// are turned off, and faded with a caption of its own once its offer has paid (<see cref="spent"/>).
 /// </summary>
 public class AdvertButton : Behaviour, IUpdate
 {
@@ -15,20 +16,30 @@ public class AdvertButton : Behaviour, IUpdate
     public Label? caption;
     public string readyText = "";
     public string waitingText = "";
-    /// <summary>Language table keys of the two captions; the texts above stay where a key has no entry.</summary>
-    public string readyKey = "", waitingKey = "";
+    public string spentText = "";
+    /// <summary>Language table keys of the captions; the texts above stay where a key has no entry.</summary>
+    public string readyKey = "", waitingKey = "", spentKey = "";
+    /// <summary>The offer has paid and cannot pay again.</summary>
+    public bool spent;
 
     protected override void Start()
     {
         if (readyKey.Length > 0) readyText = GameMultiLang.GetTraduction(readyKey) ?? readyText;
         if (waitingKey.Length > 0) waitingText = GameMultiLang.GetTraduction(waitingKey) ?? waitingText;
+        if (spentKey.Length > 0) spentText = GameMultiLang.GetTraduction(spentKey) ?? spentText;
+        Update();
     }
 
     public void Update()
     {
         if (button is null) return;
-        bool ready = Ads.IsReady(placement);
+        if (!Ads.Enabled)
+        {
+            button.GameObject.SetActive(false);
+            return;
+        }
+        bool ready = !spent && Ads.IsReady(placement);
         button.Interactable = ready;
-        if (caption is not null) caption.Text = ready ? readyText : waitingText;
+        if (caption is not null) caption.Text = spent ? spentText : ready ? readyText : waitingText;
     }
 }

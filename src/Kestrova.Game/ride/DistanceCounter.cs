@@ -6,8 +6,8 @@ using Kestrova.Platform.Vehicles;
 namespace Kestrova.Ride;
 
 /// <summary>
-/// Rides on the player's vehicle in the ride scenes. In the timed ride it adds up the distance driven each frame
-/// and writes it to the ride controller's distance label.
+/// Rides on the player's vehicle in the ride scenes. It adds up the distance driven each frame and writes it to the
+/// ride controller's distance label. Being put back on the road is a jump, not a drive, and does not count.
 /// </summary>
 public sealed class DistanceCounter : Behaviour, IUpdate
 {
@@ -25,22 +25,29 @@ public sealed class DistanceCounter : Behaviour, IUpdate
 
     private static void Attach(Vehicle vehicle)
     {
-        string scene = vehicle.GameObject.Scene.Name;
-        if (scene != GameScenes.Ride && scene != GameScenes.RideTimed) return;
+        if (!IsRide(vehicle.GameObject.Scene.Name)) return;
         if (VehicleController.Of(vehicle.Engine).Player != vehicle || vehicle.GetComponent<DistanceCounter>() is not null) return;
         vehicle.GameObject.AddComponent<DistanceCounter>();
     }
 
+    private static bool IsRide(string scene) => scene == GameScenes.Ride || scene == GameScenes.RideTimed;
+
     protected override void Start()
     {
-        string scene = GameObject.Scene.Name;
-        if (scene == GameScenes.Ride || scene == GameScenes.RideTimed)
-            manager = FindObjectOfType<GameManager>();
+        if (IsRide(GameObject.Scene.Name)) manager = FindObjectOfType<GameManager>();
+        if (GetComponent<Vehicle>() is { } vehicle) vehicle.PutBack += SkipJump;
     }
+
+    protected override void OnDestroy()
+    {
+        if (GetComponent<Vehicle>() is { } vehicle) vehicle.PutBack -= SkipJump;
+    }
+
+    private void SkipJump() => lastPosition = Transform.Position;
 
     public void Update()
     {
-        if (GameObject.Scene.Name != GameScenes.RideTimed) return;
+        if (!IsRide(GameObject.Scene.Name)) return;
         var position = Transform.Position;
         distanceTravelled += Vector3.Distance(position, lastPosition);
         lastPosition = position;

@@ -1,11 +1,13 @@
 using System.Globalization;
 using Kestrova.Content;
 using Kestrova.Core;
+using Kestrova.Mission;
 using Kestrova.Platform.Ads;
 using Kestrova.Platform.Engine;
 using Kestrova.Platform.Prefs;
 using Kestrova.Platform.UI;
 using Kestrova.Platform.Vehicles;
+using Kestrova.UI;
 
 namespace Kestrova.Ride;
 
@@ -34,13 +36,25 @@ public sealed class GameManager : Behaviour, IAdListener
     public Label? CollisionCountText;
     public int checkpointTime = 30;
     public VehicleController? sceneManager;
+    /// <summary>The finish menu's lines, "{0}" standing for the number or the distance; the language table's
+    /// entries replace them when the scene starts.</summary>
+    public string scoreLine = "Your score: {0}$", doubledScoreLine = "Your score: {0}$ x2!", distanceLine = "Distance driven: {0}";
 
-    private bool _ended;
+    private bool _ended, _doubled;
 
     /// <summary>The run has ended; the finish menu is up.</summary>
     public bool HasEnded => _ended;
 
-    protected override void Start() => StartCoroutine(RideStart());
+    /// <summary>A rewarded advert has paid the score a second time; it pays once per run.</summary>
+    public bool HasDoubled => _doubled;
+
+    protected override void Start()
+    {
+        scoreLine = GameMultiLang.GetTraduction("ride_final_score") ?? scoreLine;
+        doubledScoreLine = GameMultiLang.GetTraduction("ride_final_score_doubled") ?? doubledScoreLine;
+        distanceLine = GameMultiLang.GetTraduction("ride_final_distance") ?? distanceLine;
+        StartCoroutine(RideStart());
+    }
 
     protected override void OnDestroy() => Ads.RemoveListener(this);
 
@@ -52,14 +66,9 @@ public sealed class GameManager : Behaviour, IAdListener
         Initialize();
         Time.TimeScale = 1f;
 
-        string scene = GameObject.Scene.Name;
-        if (scene == GameScenes.RideTimed)
-        {
-            if (timeCountText is not null) timeCountText.Text = Seconds(checkpointTime);
-            timeTrialMenu?.SetActive(true);
-        }
-        else if (scene == GameScenes.Ride)
-            timeTrialMenu?.SetActive(false);
+        // Both rides end when the countdown runs out, so both show it.
+        if (timeCountText is not null) timeCountText.Text = Seconds(checkpointTime);
+        timeTrialMenu?.SetActive(true);
 
         if (totalScoreText is not null) totalScoreText.Text = "0";
 
@@ -92,7 +101,7 @@ public sealed class GameManager : Behaviour, IAdListener
     public void AddScore(int Score)
     {
         Log.Info(Score.ToString(CultureInfo.InvariantCulture));
-        totalScore += Score;
+        totalScore = Wallet.Sum(totalScore, Score);
         if (totalScoreText is not null) totalScoreText.Text = totalScore.ToString(CultureInfo.InvariantCulture);
     }
 
@@ -107,6 +116,7 @@ public sealed class GameManager : Behaviour, IAdListener
 
     public void OnRewardButtonClick()
     {
+        if (!_ended || _doubled) return;
         if (Ads.IsReady(Placements.Rewarded)) Ads.Show(Placements.Rewarded);
     }
 
@@ -126,9 +136,9 @@ public sealed class GameManager : Behaviour, IAdListener
 
         FinishMenuTimeDownHeader?.SetActive(timedOut);
         CollisionTextHeader?.SetActive(!timedOut);
-        if (FinishScoreText is not null) FinishScoreText.Text = "Skorunuz: " + Score() + "$";
-        if (DistanceScore is not null) DistanceScore.Text = "Surulen Mesafe: " + (distanceText?.Text ?? "");
-        Prefs.Add(PrefKeys.Coins, totalScore);
+        if (FinishScoreText is not null) FinishScoreText.Text = Line(scoreLine, Score());
+        if (DistanceScore is not null) DistanceScore.Text = Line(distanceLine, distanceText?.Text ?? "");
+        Wallet.Add(Prefs, PrefKeys.Coins, totalScore);
         finishMenu?.SetActive(true);
     }
 
@@ -147,13 +157,19 @@ public sealed class GameManager : Behaviour, IAdListener
     {
         bool rewarded = (placementId == Placements.Rewarded && showResult == ShowResult.Finished) || placementId == Placements.RewardedIos;
         bool interstitial = (placementId == Placements.Interstitial && showResult == ShowResult.Finished) || placementId == Placements.InterstitialIos;
-        if (rewarded)
+        // The advert doubles the score of a finished run, once.
+        if (rewarded && _ended && !_doubled)
         {
-            Prefs.Add(PrefKeys.Coins, totalScore);
-            if (FinishScoreText is not null) FinishScoreText.Text = "Skorunuz: " + Score() + "$ x2!";
+            _doubled = true;
+            Wallet.Add(Prefs, PrefKeys.Coins, totalScore);
+            if (RewardButton?.GetComponent<AdvertButton>() is { } offer) offer.spent = true;
+            else if (RewardButton is not null) RewardButton.Interactable = false;
+            if (FinishScoreText is not null) FinishScoreText.Text = Line(doubledScoreLine, Score());
         }
         else if (interstitial) ShowBannerIfReady();
     }
+
+    private static string Line(string format, string value) => format.Replace("{0}", value, StringComparison.Ordinal);
 
     private string Score() => totalScore.ToString(CultureInfo.InvariantCulture);
 

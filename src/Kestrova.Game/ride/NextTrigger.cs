@@ -7,8 +7,9 @@ using Kestrova.Platform.Render;
 namespace Kestrova.Ride;
 
 /// <summary>
-/// The trigger of a road segment: releases the segment's traffic after a short delay, and each time the player
-/// drives through it lays the next segment at the far end of this one and resets the checkpoint countdown.
+/// The trigger of a road segment: releases the segment's traffic after a short delay, and the first time the
+/// player drives through it lays the next segment at the far end of this one and resets the checkpoint countdown.
+/// Driving back and forth over it afterwards changes nothing.
 /// </summary>
 public sealed class NextTrigger : Behaviour, ITriggerListener
 {
@@ -19,6 +20,11 @@ public sealed class NextTrigger : Behaviour, ITriggerListener
     public float startDelay = 1f;
     public int chechpointTime = 30;
     public Transform? vehicles;
+
+    private bool _passed;
+
+    /// <summary>The player has passed this trigger and the next segment has been laid.</summary>
+    public bool Passed => _passed;
 
     protected override void Start() => StartCoroutine(SegmentStart());
 
@@ -34,7 +40,8 @@ public sealed class NextTrigger : Behaviour, ITriggerListener
 
     public void OnTriggerEnter(Collider other)
     {
-        if (other.Tag != Tags.Player || roadManager is null) return;
+        if (_passed || other.Tag != Tags.Player || roadManager is null) return;
+        _passed = true;
         if (roadManager.roadIndex < roadTemplates.Length)
         {
             roadManager.roadIndex++;

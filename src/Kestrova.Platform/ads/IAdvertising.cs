@@ -17,6 +17,9 @@ public interface IAdListener
 public interface IAdvertising
 {
     bool IsInitialized { get; }
+
+    /// <summary>False when adverts are turned off: no placement will ever be ready.</summary>
+    bool Enabled { get; }
     void Initialize(string gameId, bool testMode);
     bool IsReady(string placementId);
     void Show(string placementId);

@@ -7,6 +7,7 @@ public sealed class ScriptedAdvertising : IAdvertising
     private readonly HashSet<string> _ready = [];
 
     public bool IsInitialized { get; private set; }
+    public bool Enabled { get; set; } = true;
     public string GameId { get; private set; } = "";
     public bool BannerVisible { get; private set; }
     public BannerPosition? BannerPosition { get; private set; }
@@ -20,7 +21,7 @@ public sealed class ScriptedAdvertising : IAdvertising
     }
 
     public void Initialize(string gameId, bool testMode) { IsInitialized = true; GameId = gameId; }
-    public bool IsReady(string placementId) => _ready.Contains(placementId);
+    public bool IsReady(string placementId) => Enabled && _ready.Contains(placementId);
 
     public void Show(string placementId)
     {

@@ -109,6 +109,9 @@ public sealed class Vehicle : Behaviour, IUpdate, ILateUpdate
         return allowed;
     }
 
+    /// <summary>The car was put back on the road (<see cref="ResetToSafePlace"/>): a jump, not a drive.</summary>
+    public event Action? PutBack;
+
     /// <summary>Back to the last place where the car stood upright on four wheels, at rest.</summary>
     public void ResetToSafePlace()
     {
@@ -121,6 +124,7 @@ public sealed class Vehicle : Behaviour, IUpdate, ILateUpdate
         }
         _steer = 0f;
         Controls.Clear();
+        PutBack?.Invoke();
     }
 
     protected override void Awake()

@@ -39,7 +39,25 @@ public class DistanceTests
         Assert.Equal(1250f + start, counter.distanceTravelled, 0.5f);
         Assert.Equal("1.25 KM", rig.Distance.Text);
         rig.Manager.EndGameCollision();
-        Assert.Equal("Surulen Mesafe: 1.25 KM", rig.DistanceScore.Text);
+        Assert.EndsWith(": 1.25 KM", rig.DistanceScore.Text);
+    }
+
+    [Fact]
+    public void Being_put_back_on_the_road_is_not_counted()
+    {
+        using var rig = new RideRig(GameScenes.Ride);
+        rig.Frames(2);
+        var car = rig.Car!;
+        var counter = car.GetComponent<DistanceCounter>()!;
+        car.Transform.Position += new Vector3(0, 0, 300f);
+        rig.Frames(1);
+        float driven = counter.distanceTravelled;
+        rig.Game.Keys.KeysDown.Add(Kestrova.Platform.Input.Key.Backspace);
+        rig.Frames(1);
+        rig.Game.Keys.KeysDown.Remove(Kestrova.Platform.Input.Key.Backspace);
+        rig.Frames(3);
+        Assert.InRange(car.Transform.Position.Z, -1f, 1f);   // back where it last stood still
+        Assert.Equal(driven, counter.distanceTravelled, 0.5f);
     }
 
     [Fact]

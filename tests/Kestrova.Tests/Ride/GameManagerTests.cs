@@ -8,19 +8,20 @@ namespace Kestrova.Tests.Ride;
 public class RideStartTests
 {
     [Theory]
-    [InlineData(GameScenes.RideTimed, true)]
-    [InlineData(GameScenes.Ride, false)]
-    public void The_start_shows_the_countdown_only_in_the_timed_ride_and_clears_the_score(string scene, bool countdownShown)
+    [InlineData(GameScenes.RideTimed)]
+    [InlineData(GameScenes.Ride)]
+    public void The_start_shows_the_countdown_that_ends_the_run_and_clears_the_score(string scene)
     {
         using var rig = new RideRig(scene, more: r =>
         {
             r.Engine.Time.TimeScale = 0f;   // left over from the last ride's end
             r.TotalScore.Text = "stale";
+            r.TimeTrialMenu.SetActive(false);
         });
         rig.Frames(1);
         Assert.Equal(1f, rig.Engine.Time.TimeScale);
-        Assert.Equal(countdownShown, rig.TimeTrialMenu.ActiveSelf);
-        Assert.Equal(countdownShown ? "30 s" : "", rig.TimeCount.Text);
+        Assert.True(rig.TimeTrialMenu.ActiveSelf);
+        Assert.Equal("30 s", rig.TimeCount.Text);
         Assert.Equal("0", rig.TotalScore.Text);
         Assert.False(rig.FinishMenu.ActiveSelf);
         Assert.True(rig.Game.Ads.IsInitialized);
@@ -39,15 +40,17 @@ public class RideStartTests
         Assert.Equal(spec.TopSpeedKmh * 2f, car.MaxSpeed, 3);
     }
 
-    [Fact]
-    public void The_distance_label_starts_at_zero_km_and_stays_there_in_the_free_ride()
+    [Theory]
+    [InlineData(GameScenes.RideTimed)]
+    [InlineData(GameScenes.Ride)]
+    public void Both_rides_count_the_distance_driven(string scene)
     {
-        using var rig = new RideRig(GameScenes.Ride);
+        using var rig = new RideRig(scene);
         rig.Frames(1);
-        Assert.Equal("0.0 KM", rig.Distance.Text);
-        rig.Car!.Body!.Velocity = new System.Numerics.Vector3(0, 0, 20);
-        rig.Seconds(2);
-        Assert.Equal("0.0 KM", rig.Distance.Text);
+        rig.Car!.Transform.Position = new System.Numerics.Vector3(0, 0.2f, 0);
+        rig.Car.Body!.Velocity = new System.Numerics.Vector3(0, 0, 20);
+        rig.Seconds(5);
+        Assert.Matches(@"^0\.(09\d|1\d\d) KM$", rig.Distance.Text);
     }
 
     [Fact]
@@ -61,6 +64,7 @@ public class RideStartTests
         });
         rig.Frames(1);
         Assert.Equal(1, rig.Reward.OnClick.RuntimeCount);
+        rig.Manager.EndGameCollision();
         rig.Game.Ads.SetReady(Placements.Rewarded);
         rig.Reward.OnClick.Invoke();
         Assert.Equal(1, wired);
@@ -127,6 +131,7 @@ public class CountdownTests
     }
 }
 
+[Collection("Static state")]
 public class RunEndTests
 {
     [Theory]
@@ -178,7 +183,7 @@ public class RunEndTests
     [Fact]
     public void The_run_end_pays_the_score_once_and_writes_the_finish_lines()
     {
-        using var rig = new RideRig();
+        using var rig = new RideRig(language: "en");
         rig.Engine.Prefs.SetInt("Coins", 1000);
         rig.Frames(1);
         rig.Manager.AddScore(175);
@@ -187,8 +192,8 @@ public class RunEndTests
         rig.Distance.Text = "1.25 KM";
         rig.Manager.EndGameCollision();
         Assert.Equal(1250, rig.Engine.Prefs.GetInt("Coins"));
-        Assert.Equal("Skorunuz: 250$", rig.FinishScore.Text);
-        Assert.Equal("Surulen Mesafe: 1.25 KM", rig.DistanceScore.Text);
+        Assert.Equal("Your score: 250$", rig.FinishScore.Text);
+        Assert.Equal("Distance driven: 1.25 KM", rig.DistanceScore.Text);
         Assert.True(rig.Engine.Log.Contains("175"));
     }
 
@@ -207,13 +212,26 @@ public class RunEndTests
     }
 
     [Fact]
-    public void A_score_of_zero_reads_zero_dollars_and_adds_nothing()
+    public void A_huge_score_and_its_payment_stop_at_the_largest_balance()
     {
         using var rig = new RideRig();
+        rig.Engine.Prefs.SetInt("Coins", int.MaxValue - 10);
+        rig.Frames(1);
+        rig.Manager.AddScore(int.MaxValue - 5);
+        rig.Manager.AddScore(100);
+        Assert.Equal(int.MaxValue, rig.Manager.totalScore);
+        rig.Manager.EndGameCollision();
+        Assert.Equal(int.MaxValue, rig.Engine.Prefs.GetInt("Coins"));
+    }
+
+    [Fact]
+    public void A_score_of_zero_reads_zero_dollars_and_adds_nothing()
+    {
+        using var rig = new RideRig(language: "en");
         rig.Engine.Prefs.SetInt("Coins", 40);
         rig.Frames(1);
         rig.Manager.EndGameCollision();
-        Assert.Equal("Skorunuz: 0$", rig.FinishScore.Text);
+        Assert.Equal("Your score: 0$", rig.FinishScore.Text);
         Assert.Equal(40, rig.Engine.Prefs.GetInt("Coins"));
     }
 }
@@ -230,15 +248,34 @@ public class RideAdvertTests
     }
 
     [Fact]
-    public void Each_finished_rewarded_advert_pays_the_score_again()
+    public void The_rewarded_advert_doubles_the_score_once_and_the_button_then_offers_nothing()
     {
         using var rig = Ended(300);
+        rig.Game.Ads.SetReady(Placements.Rewarded);
+        rig.Reward.OnClick.Invoke();
+        Assert.Equal([Placements.Rewarded], rig.Game.Ads.Shown);
         rig.Game.Ads.Finish(Placements.Rewarded, ShowResult.Finished);
         Assert.Equal(600, rig.Engine.Prefs.GetInt("Coins"));
-        Assert.Equal("Skorunuz: 300$ x2!", rig.FinishScore.Text);
+        Assert.EndsWith("300$ x2!", rig.FinishScore.Text);
+        Assert.True(rig.Manager.HasDoubled);
+        Assert.False(rig.Reward.Interactable);
+
+        rig.Reward.OnClick.Invoke();
         rig.Game.Ads.Finish(Placements.Rewarded, ShowResult.Finished);
-        Assert.Equal(900, rig.Engine.Prefs.GetInt("Coins"));
-        Assert.Equal("Skorunuz: 300$ x2!", rig.FinishScore.Text);
+        rig.Game.Ads.Finish(Placements.RewardedIos, ShowResult.Finished);
+        Assert.Equal([Placements.Rewarded], rig.Game.Ads.Shown);
+        Assert.Equal(600, rig.Engine.Prefs.GetInt("Coins"));
+    }
+
+    [Fact]
+    public void A_rewarded_advert_during_the_run_pays_nothing()
+    {
+        using var rig = new RideRig();
+        rig.Frames(1);
+        rig.Manager.AddScore(300);
+        rig.Game.Ads.Finish(Placements.Rewarded, ShowResult.Finished);
+        Assert.Equal(0, rig.Engine.Prefs.GetInt("Coins"));
+        Assert.False(rig.Manager.HasDoubled);
     }
 
     [Theory]

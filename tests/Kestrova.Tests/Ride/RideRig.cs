@@ -34,14 +34,22 @@ internal sealed class RideRig : IDisposable
     public Button Reward { get; private set; } = null!;
     public Vehicle? Car { get; private set; }
 
-    public RideRig(string sceneName = GameScenes.RideTimed, bool withCar = true, Action<RideRig>? more = null, int seed = 1)
+    /// <param name="language">When given, the scene loads that language's table first, as the real ride scenes do
+    /// (tests that read translated texts belong to the "Static state" collection).</param>
+    public RideRig(string sceneName = GameScenes.RideTimed, bool withCar = true, Action<RideRig>? more = null, int seed = 1, string? language = null)
     {
         Game = new TestGame(seed);
+        if (language is not null)
+        {
+            Game.Engine.Prefs.SetInt("NewPlayer", 1);
+            Game.Engine.Prefs.SetString("_language", language);
+        }
         VehicleCatalog.Register(Game.Engine);
         var controller = VehicleController.Of(Game.Engine);
         DistanceCounter.Install(controller);
         Game.Engine.Scenes.Register(sceneName, s =>
         {
+            if (language is not null) s.CreateObject("Languages").AddComponent<Kestrova.UI.GameMultiLang>();
             var ground = s.CreateObject("Ground");
             ground.Transform.Position = new Vector3(0, -0.5f, 0);
             ground.AddComponent<BoxCollider>().Size = new Vector3(4000, 1, 4000);

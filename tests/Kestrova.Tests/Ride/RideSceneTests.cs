@@ -88,9 +88,10 @@ public class RoadTemplateTests
 [Collection("Static state")]
 public class RideSceneTests
 {
-    private static TestGame Load(string scene)
+    private static TestGame Load(string scene, Action<TestGame>? before = null)
     {
         var game = new TestGame();
+        before?.Invoke(game);
         GameScenes.Register(game.Engine);
         VehicleCatalog.Register(game.Engine);
         game.Engine.Scenes.LoadNow(scene);
@@ -109,11 +110,48 @@ public class RideSceneTests
         Assert.Equal(timed, car.EngineRunning);
         Assert.NotNull(car.GetComponent<DistanceCounter>());
         var manager = game.Scene.FindObjectOfType<GameManager>()!;
-        Assert.Equal(timed, manager.timeTrialMenu!.ActiveSelf);
+        Assert.True(manager.timeTrialMenu!.ActiveSelf);   // both rides end when the countdown runs out
         Assert.False(manager.finishMenu!.ActiveSelf);
         Assert.Equal(RideScene.CollisionLimit, manager.CollisionLimit);
         Assert.Equal(timed, game.Scene.Find("Ride Screen/Start Engine") is null);
         Assert.NotNull(game.Scene.FindObjectOfType<VehicleSpawner>());
+    }
+
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData(3, true)]
+    [InlineData(0, false)]
+    public void The_distance_panel_follows_the_show_distance_switch(int? stored, bool shown)
+    {
+        using var game = Load(GameScenes.Ride, g => { if (stored is { } v) g.Engine.Prefs.SetInt("ShowDistance", v); });
+        game.Frames(2, 0.02f);
+        Assert.Equal(shown, game.Scene.FindIncludingInactive("Ride Screen/Distance")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Escape_pauses_the_ride_and_resumes_it_but_not_once_the_run_has_ended()
+    {
+        using var game = Load(GameScenes.Ride);
+        game.Frames(2, 0.02f);
+        var panel = game.Scene.FindIncludingInactive("Ride Screen/Pause Menu")!;
+        void Escape()
+        {
+            game.Keys.KeysDown.Add(Kestrova.Platform.Input.Key.Escape);
+            game.Frame(0.02f);
+            game.Keys.KeysDown.Remove(Kestrova.Platform.Input.Key.Escape);
+            game.Frame(0.02f);
+        }
+        Escape();
+        Assert.True(panel.ActiveSelf);
+        Assert.Equal(0f, game.Engine.Time.TimeScale);
+        Escape();
+        Assert.False(panel.ActiveSelf);
+        Assert.Equal(1f, game.Engine.Time.TimeScale);
+
+        game.Scene.FindObjectOfType<GameManager>()!.EndGameCollision();
+        Escape();
+        Assert.False(panel.ActiveSelf);
+        Assert.Equal(0f, game.Engine.Time.TimeScale);
     }
 
     [Fact]

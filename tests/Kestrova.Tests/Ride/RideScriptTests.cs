@@ -32,8 +32,8 @@ public sealed class RideScriptTests : IDisposable
         Assert.True(manager.CollisionTextHeader!.ActiveSelf);
         Assert.False(manager.FinishMenuTimeDownHeader!.ActiveSelf);
         Assert.True(manager.totalScore > 0, "the drive passes score strips at speed");
-        Assert.Equal($"Skorunuz: {manager.totalScore}$", manager.FinishScoreText!.Text);
-        Assert.StartsWith("Surulen Mesafe: 0.", manager.DistanceScore!.Text);
+        Assert.Equal($"Your score: {manager.totalScore}$", manager.FinishScoreText!.Text);
+        Assert.StartsWith("Distance driven: 0.", manager.DistanceScore!.Text);
         Assert.Equal(1000 + manager.totalScore, engine.Prefs.GetInt("Coins"));
     }
 
@@ -53,5 +53,41 @@ public sealed class RideScriptTests : IDisposable
             .Sum(l => int.TryParse(l, NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? n : 0);
         Assert.True(points > 0);
         Assert.Equal(1000 + points, coins);
+    }
+
+    /// <summary>Plays a script from the command line with both dumps; returns the prefs, the widgets by path and the log.</summary>
+    (JsonElement prefs, Dictionary<string, JsonElement> widgets, string log) RunWithDumps(string scene, string script)
+    {
+        string[] args = ["--headless", "--data-dir", dataDir, "--scene", scene, "--seed", "7",
+            "--script", RepoFiles.Script(script), "--dump-prefs", "--dump-ui"];
+        var output = new StringWriter();
+        int code = Program.Run(CommandLine.Parse(args), InputScript.Load(RepoFiles.Script(script)), output);
+        string log = File.ReadAllText(Path.Combine(dataDir, "kestrova.log"));
+        Assert.True(code == 0, $"exit code {code}\n{log}");
+        var root = JsonDocument.Parse(output.ToString()).RootElement;
+        var widgets = root.GetProperty("ui").GetProperty("widgets").EnumerateArray()
+            .ToDictionary(w => w.GetProperty("path").GetString()!, w => w);
+        return (root.GetProperty("prefs"), widgets, log);
+    }
+
+    static int Points(string log) => log.Split('\n').Select(l => l.Trim()).Select(l => l[(l.IndexOf(']') + 1)..].Trim())
+        .Sum(l => int.TryParse(l, NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? n : 0);
+
+    [Fact]
+    public void The_free_ride_in_french_counts_its_distance_and_its_rewarded_advert_doubles_the_score_once()
+    {
+        var (prefs, widgets, log) = RunWithDumps("RaroravUzare", "ride-free-finish-fr.txt");
+        int points = Points(log);
+        Assert.True(points > 0, "the sprint passes score strips at speed");
+        Assert.Equal(1000 + 2 * points, prefs.GetProperty("Coins").GetProperty("value").GetInt32());
+
+        string Text(string path) => widgets[path].GetProperty("text").GetString()!;
+        const string box = "Finish Canvas/Finish Menu/Box/";
+        Assert.Equal("TEMPS ÉCOULÉ !", Text(box + "Time Up"));
+        Assert.Equal($"Ton score : {points}$ x2 !", Text(box + "Score"));
+        Assert.Matches(@"^Distance parcourue : 0\.[1-9]\d\d KM$", Text(box + "Distance"));
+        Assert.Equal("PIÈCES DOUBLÉES", Text(box + "Reward"));
+        Assert.False(widgets[box + "Reward"].GetProperty("interactable").GetBoolean());
+        Assert.Equal("0 s", Text("Ride Screen/Countdown/Time"));
     }
 }

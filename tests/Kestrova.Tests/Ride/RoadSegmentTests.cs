@@ -60,13 +60,29 @@ public class RoadSegmentTests
     }
 
     [Fact]
-    public void Successive_passes_lay_the_templates_in_order_after_the_first_one()
+    public void Successive_triggers_lay_the_templates_in_order_after_the_first_one()
+    {
+        using var rig = WithTemplates(out var laid, r =>
+        {
+            for (int i = 1; i < 4; i++) Segment(r.Scene, "Next " + i, 100f * i, ["Roads/T0", "Roads/T1", "Roads/T2"]);
+        });
+        rig.Frames(1);
+        for (int i = 0; i < 4; i++) DriveThrough(rig, 100f * i + 10f);
+        Assert.Equal(["Roads/T1", "Roads/T2", "Roads/T0", "Roads/T1"], laid);
+        Assert.Equal(1, rig.Roads.roadIndex);
+    }
+
+    [Fact]
+    public void Driving_back_and_forth_over_a_trigger_lays_one_segment_and_resets_the_countdown_once()
     {
         using var rig = WithTemplates(out var laid);
         rig.Frames(1);
-        for (int i = 0; i < 4; i++) DriveThrough(rig, 10f);
-        Assert.Equal(["Roads/T1", "Roads/T2", "Roads/T0", "Roads/T1"], laid);
+        DriveThrough(rig, 10f);
+        rig.Seconds(5);
+        for (int i = 0; i < 3; i++) DriveThrough(rig, 10f);
+        Assert.Equal(["Roads/T1"], laid);
         Assert.Equal(1, rig.Roads.roadIndex);
+        Assert.InRange(rig.Manager.checkpointTime, 19, 20);
     }
 
     [Fact]
