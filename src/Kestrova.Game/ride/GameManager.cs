@@ -36,9 +36,10 @@ public sealed class GameManager : Behaviour, IAdListener
     public Label? CollisionCountText;
     public int checkpointTime = 30;
     public VehicleController? sceneManager;
-    /// <summary>The finish menu's lines, "{0}" standing for the number or the distance; the language table's
-    /// entries replace them when the scene starts.</summary>
+    /// <summary>The finish menu's lines, "{0}" standing for the number or the distance.</summary>
     public string scoreLine = "Your score: {0}$", doubledScoreLine = "Your score: {0}$ x2!", distanceLine = "Distance driven: {0}";
+    /// <summary>Language table keys of the lines, read when the scene starts; a line stays where its key is empty.</summary>
+    public string scoreKey = "ride_final_score", doubledScoreKey = "ride_final_score_doubled", distanceKey = "ride_final_distance";
 
     private bool _ended, _doubled;
 
@@ -50,9 +51,9 @@ public sealed class GameManager : Behaviour, IAdListener
 
     protected override void Start()
     {
-        scoreLine = GameMultiLang.GetTraduction("ride_final_score") ?? scoreLine;
-        doubledScoreLine = GameMultiLang.GetTraduction("ride_final_score_doubled") ?? doubledScoreLine;
-        distanceLine = GameMultiLang.GetTraduction("ride_final_distance") ?? distanceLine;
+        scoreLine = Translated(scoreKey, scoreLine);
+        doubledScoreLine = Translated(doubledScoreKey, doubledScoreLine);
+        distanceLine = Translated(distanceKey, distanceLine);
         StartCoroutine(RideStart());
     }
 
@@ -168,6 +169,8 @@ public sealed class GameManager : Behaviour, IAdListener
         }
         else if (interstitial) ShowBannerIfReady();
     }
+
+    private static string Translated(string key, string text) => key.Length > 0 ? GameMultiLang.GetTraduction(key) ?? text : text;
 
     private static string Line(string format, string value) => format.Replace("{0}", value, StringComparison.Ordinal);
 

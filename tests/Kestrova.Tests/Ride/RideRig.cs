@@ -54,14 +54,14 @@ internal sealed class RideRig : IDisposable
             ground.Transform.Position = new Vector3(0, -0.5f, 0);
             ground.AddComponent<BoxCollider>().Size = new Vector3(4000, 1, 4000);
             Roads = s.CreateObject("Road Manager").AddComponent<RoadManager>();
-            BuildManager(s, controller);
+            BuildManager(s, controller, language);
             if (withCar) Car = controller.Spawn(0, Vector3.Zero, Quaternion.Identity, true, true, sceneName == GameScenes.RideTimed);
             more?.Invoke(this);
         });
         Game.Engine.Scenes.LoadNow(sceneName);
     }
 
-    private void BuildManager(Scene s, VehicleController controller)
+    private void BuildManager(Scene s, VehicleController controller, string? language)
     {
         var hud = s.CreateObject("Hud");
         Label Text(string name, GameObject parent) => new GameObject(name, parent).AddComponent<Label>();
@@ -92,6 +92,8 @@ internal sealed class RideRig : IDisposable
         m.CollisionLimit = 3;
         m.CollisionCountText = Crashes;
         m.sceneManager = controller;
+        // The language table is shared by the whole process: only a rig that loads its own reads it.
+        if (language is null) m.scoreKey = m.doubledScoreKey = m.distanceKey = "";
         Manager = m;
     }
 
