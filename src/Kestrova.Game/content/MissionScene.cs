@@ -411,6 +411,7 @@ public static class MissionScene
             var shortcut = menu.GameObject.AddComponent<PauseShortcut>();
             shortcut.menu = menu;
             shortcut.pauseMenu = panel;
+            shortcut.manager = manager;
         }
 
         static void Row(GameObject panel, string name, float y, (string Key, string Text, Action Press)[] buttons)

@@ -19,6 +19,7 @@ public sealed class DrivingHelp : Behaviour, IUpdate
         "2 or N: neutral (P, park)",
         "3 or R: reverse (R)",
         "C: switch camera",
+        "T: restart the level",
         "Backspace: back on the road",
         "H: hide this help",
         "Gamepad: triggers throttle and brake, left stick steers,",

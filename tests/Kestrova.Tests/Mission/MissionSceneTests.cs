@@ -188,6 +188,26 @@ public sealed class MissionSceneTests : IDisposable
         Assert.Equal(0f, Manager.secondTimer - game.Engine.Time.FrameDelta);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void T_starts_the_level_again_at_once_paused_or_not(bool paused)
+    {
+        Load("SwampMap", 2);
+        var before = Manager;
+        Manager.CollisionCount = 2;
+        if (paused) game.Engine.Ui.Click("Canvas/PauseButton");
+        game.Keys.KeysDown.Add(Kestrova.Platform.Input.Key.T);
+        game.Frame();
+        game.Keys.KeysDown.Clear();
+        game.Frame();
+        Assert.NotSame(before, Manager);
+        Assert.Equal(0, Manager.CollisionCount);
+        Assert.Equal(1f, game.Engine.Time.TimeScale);
+        Assert.True(Level(2).ActiveSelf);
+        Assert.Null(game.Scene.Find("Panels/PauseMenu"));
+    }
+
     [Fact]
     public void Obstacle_hits_knock_and_shake_and_the_last_ten_seconds_beep()
     {
