@@ -24,6 +24,7 @@ public sealed class CommandLine
     public bool Help { get; private set; }
     public int? Width { get; private set; }
     public int? Height { get; private set; }
+    public int? Quality { get; private set; }
 
     public const string Usage = """
         Kestrova — park the car, mind the cones.
@@ -47,6 +48,7 @@ public sealed class CommandLine
           --record FILE        with --monkey: write the input it played as a script that replays the run
           --screenshot FILE    at exit, save the last frame as PNG (window only)
           --size WxH           window size (default 1280x720); headless: the screen size (1920x1080)
+          --quality N          draw at graphics quality N (0 lowest to 5 highest) for this run, storing nothing
           --help               this text
 
         scenes: Opening, MainMenu, PrototypeScene, CityScene, CitySceneTT, SwampMap, SwampMapTT,
@@ -103,6 +105,13 @@ public sealed class CommandLine
                     string v = Value();
                     c.Seed = int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int s)
                         ? s : throw new UsageException($"--seed needs a whole number, not \"{v}\"");
+                    break;
+                }
+                case "--quality":
+                {
+                    string v = Value();
+                    c.Quality = int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int q) && q <= 5
+                        ? q : throw new UsageException($"--quality needs a level from 0 to 5, not \"{v}\"");
                     break;
                 }
                 case "--size":

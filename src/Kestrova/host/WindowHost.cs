@@ -1,4 +1,5 @@
 using Kestrova.Desktop;
+using Kestrova.Desktop.Render;
 using Kestrova.Platform.Engine;
 using Kestrova.Platform.Input;
 
@@ -33,6 +34,7 @@ public static class WindowHost
             Frames = cli.Frames is { } f ? (int)Math.Min(f, int.MaxValue) : null,
             Seconds = cli.Seconds,
             ScreenshotPath = cli.Screenshot,
+            Quality = cli.Quality is { } q ? RenderQuality.ForLevel(q) : null,
             BeforeFrame = (frame, seconds) =>
             {
                 player?.Apply(seconds, frame);

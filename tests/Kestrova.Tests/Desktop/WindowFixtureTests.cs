@@ -93,6 +93,18 @@ public sealed class WindowFixtureTests : IDisposable
         Assert.Equal((1280, 720), (pixels.Width, pixels.Height));
         Assert.True(pixels.DistinctColours(0, 0, 1280, 720) > 400, "nothing drawn after the window came back:\n" + output);
     }
+
+    [WindowFact]
+    public void The_quality_on_the_command_line_draws_that_run_at_its_level_and_stores_nothing()
+    {
+        var (exit, output) = WindowRun.Game("--scene", "MainMenu", "--frames", "20", "--quality", "0",
+            "--data-dir", Path.Combine(_dir, "data"), "--dump-prefs");
+
+        Assert.True(exit == 0, output);
+        Assert.Contains("3D at 640x360", output);                    // quality 0 draws the 3D view at half size
+        // the first-launch value, as the main menu wrote it: the run's quality was not stored
+        Assert.Matches("\"GraphicsQuality\": \\{\\s*\"type\": \"int\",\\s*\"value\": 3\\s*\\}", output);
+    }
 }
 
 public sealed class WindowSidesTests : IDisposable

@@ -13,6 +13,8 @@ public class CommandLineTests
     [InlineData("--seed|x", "--seed needs a whole number")]
     [InlineData("--scene|Moon", "unknown scene \"Moon\"")]
     [InlineData("--size|10x10", "--size needs WIDTHxHEIGHT")]
+    [InlineData("--quality|6", "--quality needs a level from 0 to 5")]
+    [InlineData("--quality|-1", "--quality needs a level from 0 to 5")]
     [InlineData("stray", "unexpected argument \"stray\"")]
     public void A_bad_command_line_exits_2_with_one_line_and_stores_nothing(string args, string message)
     {
