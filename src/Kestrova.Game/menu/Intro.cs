@@ -2,18 +2,42 @@ using Kestrova.Platform.Engine;
 
 namespace Kestrova.Menu;
 
-/// <summary>Runs the opening scene: waits, shows the loading notice and loads the main menu at build position 1.</summary>
-public sealed class Intro : Behaviour
+/// <summary>
+/// Runs the opening scene: waits, shows the loading notice and loads the main menu at build position 1. A key, a
+/// click or a gamepad button cuts the wait short once the card has been up for a moment.
+/// </summary>
+public sealed class Intro : Behaviour, IUpdate
 {
+    /// <summary>Real seconds the card stands before a press can skip it.</summary>
+    public const double SkippableAfter = 0.4;
+
     public float wait_time = 9.0f;
     public GameObject? LoadingText;
 
-    protected override void Start() => StartCoroutine(Opening());
+    private double _shown;
+    private bool _left;
+
+    protected override void Start()
+    {
+        _shown = Time.RealTime;
+        StartCoroutine(Opening());
+    }
 
     private IEnumerator<Wait?> Opening()
     {
         yield return Wait.Seconds(wait_time);
-        if (LoadingText is null) yield break;
+        Leave();
+    }
+
+    public void Update()
+    {
+        if (!_left && Time.RealTime - _shown >= SkippableAfter && Input.AnyPressed) Leave();
+    }
+
+    private void Leave()
+    {
+        if (_left || LoadingText is null) return;
+        _left = true;
         LoadingText.SetActive(true);
         Scenes.LoadScene(1);
     }

@@ -54,6 +54,12 @@ public sealed class InputState
     public bool GetKeyDown(Key key) => _now.KeysDown.Contains(key) && !_before.KeysDown.Contains(key);
     public bool GetKeyUp(Key key) => !_now.KeysDown.Contains(key) && _before.KeysDown.Contains(key);
 
+    /// <summary>A key, a mouse button or a gamepad button went down this frame.</summary>
+    public bool AnyPressed =>
+        _now.KeysDown.Any(k => !_before.KeysDown.Contains(k))
+        || Enumerable.Range(0, 3).Any(GetMouseButtonDown)
+        || _now.GamepadButtons.Any(b => !_before.GamepadButtons.Contains(b));
+
     public Vector2 MousePosition => _now.MousePosition;
     public Vector2 MouseDelta => _now.MouseDelta;
     public float MouseWheel => _now.MouseWheel;
