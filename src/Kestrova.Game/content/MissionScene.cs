@@ -142,6 +142,7 @@ public static class MissionScene
             var menus = scene.CreateObject("Mission Menus");
             menu = menus.AddComponent<MenuHandler>();
             success = menus.AddComponent<SuccessMenu>();
+            success.manager = manager;
             hiddenTexts = menus.AddComponent<PanelTranslator>();
             Clock();
             Collisions();
@@ -305,6 +306,8 @@ public static class MissionScene
             offer.waitingText = "No advert right now";
             offer.readyKey = "mission_double_reward";
             offer.waitingKey = "mission_no_advert";
+            offer.spentText = "REWARD DOUBLED";
+            offer.spentKey = "mission_reward_doubled";
 
             var exit = MenuText.Translate(UiFactory.Button(panel, "MainMenuButton", "MAIN MENU", Anchor.Bottom, new Vector2(-280, -36),
                 new Vector2(260, 90)), "success_main_menu");

@@ -36,6 +36,8 @@ public sealed record Region(string SceneName, string Name, string Code, bool Tim
     public IntPref StarKey(int level) => PrefKeys.Stars(Code, level);
     public FloatPref MinutesKey(int level) => PrefKeys.Minutes(Code, level);
     public FloatPref SecondsKey(int level) => PrefKeys.Seconds(Code, level);
+    /// <summary>Present once the level's diamond award has been paid.</summary>
+    public IntPref DiamondPaidKey(int level) => PrefKeys.DiamondPaid(Code, level);
 }
 
 /// <summary>The sky, fog and sun a region is lit with.</summary>

@@ -40,11 +40,16 @@ public sealed class PlayerSpawner : Behaviour
 
     // ----- the player's car (mission and ride scenes) -----
 
-    /// <summary>The stored selection, registered as the player's car and controllable; the engine runs only in the timed ride.</summary>
+    /// <summary>
+    /// The stored selection, registered as the player's car and controllable; the engine runs only in the timed ride.
+    /// A stored number outside the catalogue drives car 0 (the store is left as it is).
+    /// </summary>
     private void SpawnPlayer()
     {
         bool timedRide = Scenes.ActiveScene.Name == GameScenes.RideTimed;
-        Vehicles.Spawn(Prefs.Get(PrefKeys.SelectedRCCVehicle), Transform.Position, Transform.Rotation, true, true, timedRide);
+        int stored = Prefs.Get(PrefKeys.SelectedRCCVehicle);
+        int car = stored >= 0 && stored < Vehicles.Templates.Count ? stored : 0;
+        Vehicles.Spawn(car, Transform.Position, Transform.Rotation, true, true, timedRide);
     }
 
     // ----- the garage (main menu) -----

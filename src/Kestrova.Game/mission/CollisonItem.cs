@@ -7,7 +7,8 @@ namespace Kestrova.Mission;
 
 /// <summary>
 /// An obstacle of a parking mission. A hit by the player's car counts one collision, at most once per obstacle
-/// within three seconds of game time, and fails the mission once the count reaches the limit.
+/// within three seconds of game time, and fails the mission once the count reaches the limit. Once the mission is
+/// finished, hits count no more.
 /// </summary>
 public class CollisonItem : Behaviour, ICollisionListener
 {
@@ -23,6 +24,7 @@ public class CollisonItem : Behaviour, ICollisionListener
         if (CanCollid) return;
         if (collision.GameObject.Tag != Tags.Player) return;
         if (triggerManager is null) return;
+        if (triggerManager.FinisheD) return;   // the result is paid: a knock while driving off does not change it
         triggerManager.CollisionCount++;
         CanCollid = true;
         StartCoroutine(CanCollids());

@@ -27,6 +27,7 @@ public class EngineButton : Behaviour
 
     public void TurnEngineButtonOff()
     {
+        if (Time.TimeScale <= 0f) return;   // nothing is done to the car while the game is paused
         if (SButton is null) return;
         if (!SButton.Seatbelt)
         {

@@ -25,15 +25,16 @@ public class LevelLoader : Behaviour
             level.SetActive(false);
         }
 
+        // Past the region's last level (or a number no level has) there is nothing to play: back to the menu.
         int n = Prefs.Get(region.LevelIdKey);
-        if (n >= 0 && n < Levels.Length) Levels[n]!.SetActive(true);
-
-        if (IntroText(region, n, Language.Current(Prefs)) is var (content, header))
+        if (n < 0 || n >= Levels.Length)
         {
-            TooltipSystem.Show(content, header);
+            Scenes.LoadScene(GameScenes.MainMenu);
             return;
         }
-        if (n == Levels.Length) Scenes.LoadScene(GameScenes.MainMenu);
+        Levels[n]!.SetActive(true);
+
+        if (IntroText(region, n, Language.Current(Prefs)) is var (content, header)) TooltipSystem.Show(content, header);
     }
 
     /// <summary>The intro of level <paramref name="n"/> of a region in a language: content and header, or null.</summary>

@@ -54,6 +54,13 @@ public class ParkingManager : Behaviour, IUpdate, IAdListener
     public GameObject? DiamondRewardMenu;
     public Label? DiamondRewardText;
     public string GameStartedContent = "", GameStartedHeader = "";
+    /// <summary>The level that the finish was paid for; "LevelID" already names the next one by then.</summary>
+    public int FinishedLevel = -1;
+    /// <summary>The rewarded advert has paid this finish a second time.</summary>
+    public bool RewardDoubled;
+
+    /// <summary>Faster than this the car is still rolling: Park mode finishes only a car at rest.</summary>
+    public const float RestSpeedKmh = 1f;
 
     static readonly Color Covered = new(0f, 1f, 0f, 1f);
     static readonly Color Open = new(1f, 1f, 1f, 1f);
@@ -160,8 +167,9 @@ public class ParkingManager : Behaviour, IUpdate, IAdListener
         }
 
         if (sceneManager is null || PlayerVehicle is not { } vehicle) return false;
-        // A failed mission is over: a car that still rolls into the bay afterwards is not paid.
-        if (!vehicle.IsNeutral || Failed) return true;
+        // A failed mission is over: a car that still rolls into the bay afterwards is not paid. Neutral selected
+        // while passing through the bay is not parking: the car must come to rest in it; nothing counts while paused.
+        if (!vehicle.IsNeutral || Failed || Time.TimeScale <= 0f || vehicle.SpeedKmh > RestSpeedKmh) return true;
         TooltipSystem.Hide();
         sceneManager.SetEngine(vehicle, false);
         FinisheD = true;
@@ -230,6 +238,7 @@ public class ParkingManager : Behaviour, IUpdate, IAdListener
 
         if (Region.OfScene(SceneName) is not { } region) return;
 
+        FinishedLevel = Prefs.Get(region.LevelIdKey);
         int collisions = CollisionCount;
         if (collisions is >= 0 and <= 3 && !PayAndRecord(region, collisions)) return;
 
@@ -263,9 +272,8 @@ public class ParkingManager : Behaviour, IUpdate, IAdListener
         }
 
         int n = Prefs.Get(region.LevelIdKey);
-        FloatPref m = region.MinutesKey(n), s = region.SecondsKey(n);
-        if (collisions == 0) { if (!CleanFinishRecord(region, n, m, s, lang)) return false; }
-        else CollisionRecord(m, s);
+        RecordTime(region.MinutesKey(n), region.SecondsKey(n));
+        if (collisions == 0 && !DiamondAward(region, n, lang)) return false;
 
         if (collisions < 3) Prefs.Set(region.StarKey(n), 3 - collisions);
         Prefs.Add(region.LevelXpKey, pay);
@@ -277,51 +285,38 @@ public class ParkingManager : Behaviour, IUpdate, IAdListener
         return true;
     }
 
-    /// <summary>A clean finish keeps the shorter time; one that finds fewer than three stars replaces it and pays the diamonds.</summary>
-    bool CleanFinishRecord(Region region, int n, FloatPref m, FloatPref s, string lang)
+    /// <summary>The recorded time is the best one: a finish replaces it only when it is shorter.</summary>
+    void RecordTime(FloatPref m, FloatPref s)
     {
-        if (Prefs.Get(region.StarKey(n)) < 3)
+        if (Prefs.Has(m))
         {
-            Prefs.Set(m, minuteTimer);
-            Prefs.Set(s, secondTimer);
-            if (isDiamondRewarded)
-            {
-                Wallet.Add(Prefs, PrefKeys.Diamond, DiamondReward);
-                if (DiamondRewardText is null) return false;
-                DiamondRewardText.Text =
-                    Language.Pick(lang, "Senin icin ", "Nous avons ", "Tenemos ", "Wir haben ", "We have ")
-                    + DiamondReward.ToString(CultureInfo.InvariantCulture)
-                    + Language.Pick(lang, "x Elmas hediyemiz var!", "x Diamants pour vous!", "x regalos de diamantes para ti",
-                        "x Diamantgeschenke fur Sie!", "x Diamond Bonus for you!");
-                if (DiamondRewardMenu is not { } panel) return false;
-                Tweens.ScaleTo(panel, 0f, PopSeconds, Ease.InOutQuart, () => GrowPanel(panel));
-            }
+            float storedMinutes = Prefs.Get(m), storedSeconds = Prefs.Get(s);
+            bool shorter = minuteTimer < storedMinutes || (minuteTimer == storedMinutes && secondTimer < storedSeconds);
+            if (!shorter) return;
         }
-        if (Prefs.Get(m) == minuteTimer && Prefs.Get(s) != secondTimer && Prefs.Get(s) > secondTimer)
-            Prefs.Set(s, secondTimer);
-        if (Prefs.Get(m) > minuteTimer)
-        {
-            Prefs.Set(m, minuteTimer);
-            Prefs.Set(s, secondTimer);
-        }
-        return true;
+        Prefs.Set(m, minuteTimer);
+        Prefs.Set(s, secondTimer);
     }
 
-    /// <summary>A finish with collisions keeps the longer of the stored and the new time.</summary>
-    void CollisionRecord(FloatPref m, FloatPref s)
+    /// <summary>
+    /// A level's diamond award is paid once, on its first clean finish; the key that says so is written only then.
+    /// Three stars stored before this finish mean an earlier clean finish, which paid the award before the key
+    /// existed. False when the panel or its label is missing.
+    /// </summary>
+    bool DiamondAward(Region region, int n, string lang)
     {
-        if (!Prefs.Has(m))
-        {
-            Prefs.Set(m, minuteTimer);
-            Prefs.Set(s, secondTimer);
-        }
-        if (Prefs.Get(m) == minuteTimer && Prefs.Get(s) != secondTimer && Prefs.Get(s) < secondTimer)
-            Prefs.Set(s, secondTimer);
-        if (Prefs.Get(m) < minuteTimer)
-        {
-            Prefs.Set(m, minuteTimer);
-            Prefs.Set(s, secondTimer);
-        }
+        if (!isDiamondRewarded || Prefs.Has(region.DiamondPaidKey(n)) || Prefs.Get(region.StarKey(n)) >= 3) return true;
+        Wallet.Add(Prefs, PrefKeys.Diamond, DiamondReward);
+        Prefs.Set(region.DiamondPaidKey(n), 1);
+        if (DiamondRewardText is null) return false;
+        DiamondRewardText.Text =
+            Language.Pick(lang, "Senin icin ", "Nous avons ", "Tenemos ", "Wir haben ", "We have ")
+            + DiamondReward.ToString(CultureInfo.InvariantCulture)
+            + Language.Pick(lang, "x Elmas hediyemiz var!", "x Diamants pour vous!", "x regalos de diamantes para ti",
+                "x Diamantgeschenke fur Sie!", "x Diamond Bonus for you!");
+        if (DiamondRewardMenu is not { } panel) return false;
+        Tweens.ScaleTo(panel, 0f, PopSeconds, Ease.InOutQuart, () => GrowPanel(panel));
+        return true;
     }
 
     void GrowPanel(GameObject panel)
@@ -353,7 +348,7 @@ public class ParkingManager : Behaviour, IUpdate, IAdListener
     /// <summary>Too many collisions: the engine stops at once and the failure panel pops in with its own header.</summary>
     public void CollisionFailed()
     {
-        if (Failed) return;
+        if (Failed || FinisheD) return;   // a finished mission stays finished
         Failed = true;
         if (sceneManager is null || PlayerVehicle is not { } vehicle) return;
         sceneManager.SetEngine(vehicle, false);
@@ -391,7 +386,10 @@ public class ParkingManager : Behaviour, IUpdate, IAdListener
         if (result != ShowResult.Finished) return;
         if (placementId == Placements.Rewarded)
         {
-            if (CollisionCount is < 0 or > 3) return;
+            // The doubled reward doubles one finish, once.
+            if (!FinisheD || RewardDoubled || CollisionCount is < 0 or > 3) return;
+            RewardDoubled = true;
+            if (RewardButton?.GetComponent<AdvertButton>() is { } offer) offer.spent = true;
             int pay = CollisionCount switch { 0 => CollisionScore0, 1 => CollisionScore1, 2 => CollisionScore2, _ => CollisionScore3 };
             Wallet.Add(Prefs, PrefKeys.Coins, pay);
             if (FinishScoreText is not null) FinishScoreText.Text = "Your Reward: " + pay.ToString(CultureInfo.InvariantCulture) + "$ x2!";

@@ -24,6 +24,7 @@ public class SeatbeltButtonTrigger : Behaviour
 
     public void SeatbeltFunction()
     {
+        if (Time.TimeScale <= 0f) return;   // nothing is done to the car while the game is paused
         Seatbelt = true;
         SeatbeltButton = Find("SeatbeltToggle");
         TooltipSystem.Show(SeatbeltContent, SeatbeltHeader);

@@ -70,4 +70,5 @@ public static class PrefKeys
     public static IntPref Stars(string regionCode, int level) => new("Star" + regionCode + level);
     public static FloatPref Minutes(string regionCode, int level) => new("Minutes" + regionCode + level);
     public static FloatPref Seconds(string regionCode, int level) => new("Seconds" + regionCode + level);
+    public static IntPref DiamondPaid(string regionCode, int level) => new("DiamondPaid" + regionCode + level);   // present once paid
 }

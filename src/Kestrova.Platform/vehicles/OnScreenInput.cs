@@ -19,6 +19,13 @@ public sealed class OnScreenInput
     internal VehicleGear? TakeGear() { var g = _gear; _gear = null; return g; }
     internal bool TakeReset() { bool r = _reset; _reset = false; return r; }
 
+    /// <summary>Drops a gear or reset asked for but not yet taken.</summary>
+    public void Discard()
+    {
+        _gear = null;
+        _reset = false;
+    }
+
     public void Release()
     {
         Throttle = Brake = Steer = 0f;

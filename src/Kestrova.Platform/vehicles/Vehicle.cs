@@ -156,7 +156,13 @@ public sealed class Vehicle : Behaviour, IUpdate, ILateUpdate
 
     public void Update()
     {
-        if (Controllable && DriverControls.Read(Input, Vehicles.OnScreen, Gear, Controls)) ResetToSafePlace();
+        if (Time.TimeScale <= 0f)
+        {
+            // Paused: no driving at all, and nothing asked meanwhile is kept for the moment play resumes.
+            Controls.Clear();
+            if (Controllable) Vehicles.OnScreen.Discard();
+        }
+        else if (Controllable && DriverControls.Read(Input, Vehicles.OnScreen, Gear, Controls)) ResetToSafePlace();
         if (Controls.GearRequest is { } g)
         {
             RequestGear(g);

@@ -245,12 +245,18 @@ public sealed class PlayerSpawnerTests : IDisposable
         Assert.Empty(spawner._spawnedVehicles);
     }
 
-    [Fact]
-    public void Elsewhere_a_selection_without_a_template_spawns_nothing_and_says_so()
+    [Theory]
+    [InlineData("CityScene", 40)]
+    [InlineData("PrototypeScene", -1)]
+    [InlineData("RaroravUzare", 15)]
+    public void Elsewhere_a_selection_outside_the_catalogue_drives_car_0_and_leaves_the_store(string scene, int stored)
     {
-        Prefs.SetInt("SelectedRCCVehicle", 40);
-        Load("CityScene");
-        Assert.Null(VehicleController.Of(game.Engine).Player);
-        Assert.Contains(game.Engine.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("40"));
+        Prefs.SetInt("SelectedRCCVehicle", stored);
+        Load(scene);
+        var player = VehicleController.Of(game.Engine).Player;
+        Assert.NotNull(player);
+        Assert.Equal(VehicleCatalog.Designs[0].Spec.Name, player.GameObject.Name);
+        Assert.True(player.Controllable);
+        Assert.Equal(stored, Prefs.GetInt("SelectedRCCVehicle"));
     }
 }

@@ -61,6 +61,54 @@ public sealed class BayWatchTests : IDisposable
         Assert.Equal(3, rig.Prefs.GetInt("LevelIDCity"));
     }
 
+    [Theory]
+    [InlineData(50f, false)]
+    [InlineData(5f, false)]
+    [InlineData(1.5f, false)]
+    [InlineData(0.5f, true)]
+    public void Neutral_finishes_only_a_car_at_rest_in_the_bay(float kmh, bool finishes)
+    {
+        rig.Cover();
+        rig.Car.Body!.Velocity = rig.Car.Transform.Forward * (kmh / 3.6f);
+        rig.Neutral = true;
+        rig.Frames(5);
+        Assert.Equal(finishes, M.FinisheD);
+        Assert.Equal(finishes ? 3 : 2, rig.Prefs.GetInt("LevelIDCity"));
+
+        rig.Car.Body.Velocity = System.Numerics.Vector3.Zero;   // it comes to rest, still covering the bay in neutral
+        rig.Frame();
+        Assert.True(M.FinisheD);
+        Assert.Equal(3, rig.Prefs.GetInt("LevelIDCity"));
+    }
+
+    [Fact]
+    public void While_paused_the_driving_keys_the_belt_and_the_engine_do_nothing_and_nothing_finishes()
+    {
+        rig.SetEngine(false);
+        rig.Car.Controllable = true;
+        rig.Cover();
+        rig.Game.Engine.Time.TimeScale = 0f;
+        rig.Game.Keys.KeysDown.UnionWith([Kestrova.Platform.Input.Key.Alpha2, Kestrova.Platform.Input.Key.W]);   // neutral, throttle
+        rig.Frame();
+        rig.Game.Keys.KeysDown.Clear();
+        Assert.False(rig.Neutral);
+        Assert.Equal(0f, rig.Car.Controls.Throttle);
+        rig.Belt.SeatbeltFunction();
+        Assert.False(rig.Belt.Seatbelt);
+        rig.Belt.Seatbelt = true;
+        rig.EngineButton.TurnEngineButtonOff();
+        Assert.False(rig.EngineRunning);
+
+        rig.Neutral = true;                      // a car already in neutral in the bay: still nothing while paused
+        rig.Frames(5);
+        Assert.False(M.FinisheD);
+        Assert.Equal(2, rig.Prefs.GetInt("LevelIDCity"));
+
+        rig.Game.Engine.Time.TimeScale = 1f;
+        rig.Frame();
+        Assert.True(M.FinisheD);
+    }
+
     [Fact]
     public void A_failed_mission_is_not_finished_by_parking_afterwards()
     {

@@ -44,8 +44,6 @@ public sealed class LevelSetUpTests
     [InlineData("PrototypeScene", 12, "LevelIDPrototype", 3, 3)]
     [InlineData("CityScene", 50, "LevelIDCity", 0, 0)]
     [InlineData("SwampMapTT", 40, "LevelIDSwampTT", 15, 15)]
-    [InlineData("CityScene", 50, "LevelIDCity", 60, -1)]
-    [InlineData("CitySceneTT", 50, "LevelIDCityTT", -1, -1)]
     public void Only_the_chosen_level_group_is_enabled(string scene, int count, string key, int n, int enabled)
     {
         using var s = new SetUp(scene, count, key, n);
@@ -53,11 +51,16 @@ public sealed class LevelSetUpTests
         Assert.Equal(scene, s.Game.Scene.Name);
     }
 
-    [Fact]
-    public void After_the_last_level_the_main_menu_is_loaded()
+    [Theory]
+    [InlineData("PrototypeScene", 5, "LevelIDPrototype", 5)]     // the region's last level finished
+    [InlineData("CityScene", 50, "LevelIDCity", 60)]
+    [InlineData("SwampMap", 40, "LevelIDSwamp", 41)]
+    [InlineData("CitySceneTT", 50, "LevelIDCityTT", -1)]
+    public void A_stored_level_the_region_does_not_have_goes_to_the_main_menu(string scene, int count, string key, int n)
     {
-        using var s = new SetUp("PrototypeScene", 5, "LevelIDPrototype", 5);
+        using var s = new SetUp(scene, count, key, n);
         Assert.Equal("MainMenu", s.Game.Scene.Name);
+        Assert.Equal(n, s.Game.Engine.Prefs.GetInt(key));
     }
 
     [Fact]

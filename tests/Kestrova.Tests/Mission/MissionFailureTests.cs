@@ -90,6 +90,22 @@ public sealed class MissionFailureTests
         Assert.Equal(1f, rig.FailedPanel.Transform.LocalScale.X);
     }
 
+    [Fact]
+    public void After_the_finish_hits_neither_count_nor_fail_the_mission()
+    {
+        using var rig = new MissionRig(cones: 3, author: m => m.CollisionLimit = 1);
+        rig.Park();
+        foreach (var cone in rig.Cones) rig.Hit(cone);
+        Assert.Equal(0, rig.Manager.CollisionCount);
+        Assert.Equal("0", rig.Collisions.Text);
+        Assert.False(rig.Manager.Failed);
+        rig.Manager.CollisionFailed();              // even when called directly, a finished mission stays finished
+        rig.Frames(MissionRig.Pop * 2);
+        Assert.False(rig.Manager.Failed);
+        Assert.False(rig.FailedPanel.ActiveSelf);
+        Assert.True(rig.SuccessPanel.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(1)]

@@ -26,6 +26,7 @@ public sealed class MissionMenuTests
             volume.OnValueChanged.AddPersistentListener(_ => handler.ChangeVolume());
             menu.volumeSlider = volume;
             success = m.SuccessMenu!.AddComponent<SuccessMenu>();
+            success.manager = m;
         });
         return (rig, menu, volume, success);
     }
@@ -81,18 +82,19 @@ public sealed class MissionMenuTests
     }
 
     [Theory]
-    [InlineData("next")]
-    [InlineData("restart")]
-    public void After_a_completed_mission_next_and_restart_both_lead_to_the_next_level(string button)
+    [InlineData("next", 5)]
+    [InlineData("restart", 4)]
+    public void After_a_completed_mission_next_plays_the_next_level_and_restart_the_same_one(string button, int level)
     {
-        var (rig, _, _, success) = Open("CityScene", p => p.SetInt("LevelIDCity", 4));
+        var (rig, _, _, success) = Open("CityScene", p => { p.SetInt("LevelIDCity", 4); p.SetInt("LevelNumCity", 5); });
         using (rig)
         {
             rig.Park();
             if (button == "next") success.NextButton(); else success.RestartLevel();
             rig.Frame();
             Assert.Equal("CityScene", rig.Scene.Name);
-            Assert.Equal(5, rig.Prefs.GetInt("LevelIDCity"));
+            Assert.Equal(level, rig.Prefs.GetInt("LevelIDCity"));
+            Assert.Equal(6, rig.Prefs.GetInt("LevelNumCity"));   // the level opened by the finish stays open
             Assert.False(rig.Manager.FinisheD);            // a new mission
         }
     }

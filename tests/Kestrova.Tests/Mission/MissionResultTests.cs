@@ -77,47 +77,60 @@ public sealed class MissionResultTests
     }
 
     [Theory]
-    [InlineData(1, 20f, 1, 12.5f)]      // slower: the shorter stored time stays
-    [InlineData(0, 58f, 0, 58f)]        // faster by the minutes
-    [InlineData(1, 10f, 1, 10f)]        // faster by the seconds
-    public void A_later_clean_finish_keeps_the_shorter_time_and_pays_no_diamonds(float m, float s, float keptM, float keptS)
+    // first finish (collisions, time), second finish (collisions, time), the time kept
+    [InlineData(0, 1, 12.5f, 0, 1, 20f, 1, 12.5f)]     // slower: the stored time stays
+    [InlineData(0, 1, 12.5f, 0, 0, 58f, 0, 58f)]       // faster by the minutes
+    [InlineData(0, 1, 12.5f, 0, 1, 10f, 1, 10f)]       // faster by the seconds
+    [InlineData(0, 1, 12.5f, 0, 1, 12.5f, 1, 12.5f)]   // the same time
+    [InlineData(0, 1, 12.5f, 1, 1, 30f, 1, 12.5f)]     // slower with a collision: the best stays
+    [InlineData(0, 1, 12.5f, 2, 0, 59f, 0, 59f)]       // faster with collisions: it is the best now
+    [InlineData(0, 1, 12.5f, 3, 2, 1f, 1, 12.5f)]
+    [InlineData(1, 1, 30f, 0, 2, 5f, 1, 30f)]          // a slower clean finish after stars were lowered
+    [InlineData(2, 1, 30f, 0, 1, 29f, 1, 29f)]
+    [InlineData(0, 1, 12.5f, 5, 0, 30f, 1, 12.5f)]     // four or more collisions record nothing
+    public void Any_finish_replaces_the_recorded_time_only_when_it_is_shorter(int c1, float m1, float s1, int c2, float m2, float s2,
+        float keptM, float keptS)
     {
-        Finish(0, 1, 12.5f).Dispose();
-        using var rig = Finish(0, m, s);
-        Assert.Equal(5, store.GetInt("Diamond"));
+        Finish(c1, m1, s1).Dispose();
+        using var rig = Finish(c2, m2, s2);
         Assert.Equal(keptM, store.GetFloat("MinutesC4"));
         Assert.Equal(keptS, store.GetFloat("SecondsC4"));
-        rig.Frames(MissionRig.Pop * 2);
-        Assert.False(rig.DiamondPanel.ActiveSelf);
-    }
-
-    [Fact]
-    public void A_clean_finish_after_stars_were_lowered_pays_again_and_replaces_the_time()
-    {
-        Finish(0, 1, 12.5f).Dispose();
-        Finish(1, 1, 30f).Dispose();
-        Assert.Equal(2, store.GetInt("StarC4"));
-        Assert.Equal(30f, store.GetFloat("SecondsC4"));   // the longer time stays after a collision
-        using var rig = Finish(0, 2, 5f);
-        Assert.Equal(10, store.GetInt("Diamond"));
-        Assert.Equal(2f, store.GetFloat("MinutesC4"));
-        Assert.Equal(5f, store.GetFloat("SecondsC4"));
-        Assert.Equal(3, store.GetInt("StarC4"));
+        if (c2 <= 3) Assert.Equal(Texts.Clock(keptM, keptS), rig.Best.Text);
     }
 
     [Theory]
-    [InlineData(1, 1, 30f, 1, 30f)]      // same minute, longer seconds: stored
-    [InlineData(1, 1, 5f, 1, 12.5f)]     // same minute, shorter: kept
-    [InlineData(2, 0, 59f, 1, 12.5f)]    // shorter minutes: kept
-    [InlineData(3, 2, 1f, 2, 1f)]        // longer minutes: stored, stars left at 3
-    public void A_finish_with_collisions_keeps_the_longer_time(int collisions, float m, float s, float keptM, float keptS)
+    // collisions of the finishes in order, diamonds paid in all
+    [InlineData("0", 5)]
+    [InlineData("0 0", 5)]
+    [InlineData("0 1 0", 5)]        // stars lowered, then clean again: paid once all the same
+    [InlineData("1 0", 5)]
+    [InlineData("1 2 3", 0)]
+    [InlineData("2 2 0 1 0", 5)]
+    public void A_level_pays_its_diamond_award_once_on_its_first_clean_finish(string finishes, int diamonds)
     {
-        Finish(0, 1, 12.5f).Dispose();
-        using var rig = Finish(collisions, m, s);
-        Assert.Equal(keptM, store.GetFloat("MinutesC4"));
-        Assert.Equal(keptS, store.GetFloat("SecondsC4"));
-        Assert.Equal(collisions == 3 ? 3 : 3 - collisions, store.GetInt("StarC4"));
-        Assert.Equal(5, store.GetInt("Diamond"));
+        var counts = finishes.Split(' ').Select(int.Parse).ToArray();
+        int firstClean = Array.IndexOf(counts, 0);
+        for (int i = 0; i < counts.Length; i++)
+        {
+            using var rig = Finish(counts[i], 1, 10f + i);
+            Assert.Equal(firstClean >= 0 && i >= firstClean, store.HasKey("DiamondPaidC4"));
+            rig.Frames(MissionRig.Pop * 2);
+            Assert.Equal(i == firstClean, rig.DiamondPanel.ActiveSelf);
+        }
+        Assert.Equal(diamonds, store.GetInt("Diamond"));
+    }
+
+    [Theory]
+    [InlineData(false, 2, 0)]   // a level without the award pays none and stores nothing about it
+    [InlineData(true, 3, 0)]    // three stars from before the key existed: that clean finish already paid
+    [InlineData(true, 2, 5)]
+    public void Diamonds_go_only_with_the_level_and_never_twice(bool diamond, int starsBefore, int paid)
+    {
+        store.SetInt("StarC4", starsBefore);
+        using var rig = Finish(0, 1, 10f, diamond: diamond);
+        Assert.Equal(paid, store.GetInt("Diamond"));
+        Assert.Equal(paid > 0, store.HasKey("DiamondPaidC4"));
+        Assert.False(store.HasKey("DiamondPaidC5"));
     }
 
     [Fact]
@@ -230,15 +243,25 @@ public sealed class MissionResultTests
     [InlineData(2, 100)]
     [InlineData(3, 50)]
     [InlineData(4, 0)]
-    public void A_finished_rewarded_advert_pays_the_tier_again_each_time(int collisions, int pay)
+    public void A_finished_rewarded_advert_pays_the_tier_once(int collisions, int pay)
     {
         using var rig = Finish(collisions, 0, 30, diamond: false);
         int coins = store.GetInt("Coins");
         rig.Game.Ads.Finish(Placements.Rewarded, ShowResult.Finished);
         Assert.Equal(coins + pay, store.GetInt("Coins"));
+        Assert.Equal(collisions <= 3, rig.Manager.RewardDoubled);
         rig.Game.Ads.Finish(Placements.Rewarded, ShowResult.Finished);
-        Assert.Equal(coins + 2 * pay, store.GetInt("Coins"));
+        Assert.Equal(coins + pay, store.GetInt("Coins"));
         if (collisions <= 3) Assert.Equal("Your Reward: " + pay + "$ x2!", rig.Reward.Text);
+    }
+
+    [Fact]
+    public void A_rewarded_advert_before_the_finish_pays_nothing()
+    {
+        using var rig = new MissionRig("CityScene", store: store);
+        rig.Game.Ads.Finish(Placements.Rewarded, ShowResult.Finished);
+        Assert.Equal(0, store.GetInt("Coins"));
+        Assert.False(rig.Manager.RewardDoubled);
     }
 
     [Theory]
@@ -289,7 +312,8 @@ public sealed class MissionResultTests
         rig.Game.Engine.Scenes.LoadNow("CityScene");
         int coins = store.GetInt("Coins");
         rig.Game.Ads.Finish(Placements.Rewarded, ShowResult.Finished);
-        Assert.Equal(coins + 300, store.GetInt("Coins"));    // one payment: only the new controller listens
+        // The earlier controller, finished and not yet doubled, would pay; the new one has nothing to double yet.
+        Assert.Equal(coins, store.GetInt("Coins"));
         rig.Dispose();
     }
 }

@@ -103,6 +103,7 @@ public sealed class MissionRig : IDisposable
         pm.sceneManager = vehicles;
         CarBody = scene.CreateObject("Car");
         CarBody.Tag = Tags.Player;
+        CarBody.AddComponent<Rigidbody>().UseGravity = false;   // no ground under it: the car stands still until a test moves it
         Car = CarBody.AddComponent<Vehicle>();
         vehicles.Player = Car;
         vehicles.SetEngine(Car, engineRunning);

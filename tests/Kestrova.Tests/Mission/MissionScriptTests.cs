@@ -27,6 +27,25 @@ public sealed class MissionScriptTests : IDisposable
         return json.RootElement.EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetProperty("value").ToString());
     }
 
+    /// <summary>Runs a script with both dumps; returns the stored values as text and the interface as the player sees it.</summary>
+    (Dictionary<string, string> Prefs, JsonElement Ui) RunWithUi(string script)
+    {
+        string[] args = ["--headless", "--data-dir", dataDir, "--scene", "PrototypeScene", "--seed", "7",
+            "--script", RepoFiles.Script(script), "--dump-prefs", "--dump-ui"];
+        var output = new StringWriter();
+        int code = Program.Run(CommandLine.Parse(args), InputScript.Load(RepoFiles.Script(script)), output);
+        Assert.True(code == 0, $"exit code {code}\n{File.ReadAllText(Path.Combine(dataDir, "kestrova.log"))}");
+        using var json = JsonDocument.Parse(output.ToString());
+        var prefs = json.RootElement.GetProperty("prefs").EnumerateObject()
+            .ToDictionary(p => p.Name, p => p.Value.GetProperty("value").ToString());
+        return (prefs, json.RootElement.GetProperty("ui").Clone());
+    }
+
+    static JsonElement Widget(JsonElement ui, string path) =>
+        ui.GetProperty("widgets").EnumerateArray().Single(w => w.GetProperty("path").GetString() == path);
+
+    static string[] Panels(JsonElement ui) => ui.GetProperty("panels").EnumerateArray().Select(p => p.GetString()!).ToArray();
+
     [Fact]
     public void A_clean_run_of_tutorial_level_0_pays_three_stars_and_opens_level_1()
     {
@@ -103,5 +122,36 @@ public sealed class MissionScriptTests : IDisposable
         Assert.True(Hollow(widgets, "Front Line"));
         Assert.Equal("Not Parked Correctly!", widgets["Canvas/Tooltip/Header"].GetProperty("text").GetString());
         Assert.False(widgets.ContainsKey("Canvas/Select P/Text"));
+    }
+
+    [Fact]
+    public void Neutral_at_full_speed_through_the_bay_finishes_nothing()
+    {
+        var (prefs, ui) = RunWithUi("mission-tutorial-rolling-neutral.txt");
+        Assert.Equal(["LevelIDPrototype", "LevelNumPrototype", "_language", "_language_index"], prefs.Keys);
+        Assert.Equal("0", prefs["LevelIDPrototype"]);
+        Assert.Empty(Panels(ui));
+        Assert.DoesNotContain("Bölüm Bitirildi.", File.ReadAllText(Path.Combine(dataDir, "kestrova.log")));
+    }
+
+    [Fact]
+    public void Restart_on_the_success_panel_plays_the_level_just_finished()
+    {
+        var (prefs, ui) = RunWithUi("mission-tutorial-restart.txt");
+        Assert.Equal(("3", "0", "2"), (prefs["StarP0"], prefs["LevelIDPrototype"], prefs["LevelNumPrototype"]));
+        Assert.Equal("PrototypeScene", ui.GetProperty("scene").GetString());
+        Assert.Empty(Panels(ui));
+        Assert.StartsWith("Welcome to our 5-part tutorial", Widget(ui, "Canvas/Tooltip/Content").GetProperty("text").GetString());
+    }
+
+    [Fact]
+    public void The_doubled_reward_pays_once_and_its_button_says_so()
+    {
+        var (prefs, ui) = RunWithUi("mission-tutorial-double-reward.txt");
+        Assert.Equal("200", prefs["Coins"]);
+        var button = Widget(ui, "Panels/SuccessPanel/RewardButton");
+        Assert.Equal("REWARD DOUBLED", button.GetProperty("text").GetString());
+        Assert.False(button.GetProperty("interactable").GetBoolean());
+        Assert.Equal("Your Reward: 100$ x2!", Widget(ui, "Panels/SuccessPanel/Reward").GetProperty("text").GetString());
     }
 }
