@@ -307,6 +307,8 @@ public sealed class SceneRenderer : IDisposable
             p.Set("fogDensity", fog);
             p.Set("shadowsOn", shadows ? 1f : 0f);
             p.Set("time", _time);
+            p.Set("skyTop", Rgb(s.SkyTop));
+            p.Set("skyHorizon", Rgb(s.SkyHorizon));
             if (shadows)
             {
                 p.Set("lightVP", _shadow.ViewProjection);
@@ -393,6 +395,8 @@ public sealed class SceneRenderer : IDisposable
         p.Set("unlit", key.Shader == ShaderKind.Unlit ? 1f : 0f);
         p.Set("water", key.Shader == ShaderKind.Water ? 1f : 0f);
         p.Set("emission", key.Emission);
+        p.Set("gloss", key.Gloss);
+        p.Set("glass", key.Shader == ShaderKind.Glass ? 1f : 0f);
     }
 
     private void DrawOpaque(bool shadowPass)

@@ -82,6 +82,10 @@ internal static class ShaderSource
         uniform float water;
         uniform float emission;
         uniform float textured;
+        uniform float gloss;
+        uniform float glass;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
         out vec4 finalColor;
 
         float shadowAt(vec3 n) {
@@ -137,6 +141,18 @@ internal static class ShaderSource
                     vec3 v = normalize(viewPos - fragPos);
                     vec3 h = normalize(v - sunDir);
                     rgb += sunColor * pow(max(dot(n, h), 0.0), 60.0) * 0.5 * shadow;
+                }
+                if (gloss > 0.0 || glass > 0.5) {
+                    // Paint and glass mirror the sky: more of it at grazing angles, a sharp sun highlight, and on
+                    // paint a thin rim of sky light along the silhouette.
+                    vec3 v = normalize(viewPos - fragPos);
+                    vec3 r = reflect(-v, n);
+                    vec3 env = r.y > 0.0 ? mix(skyHorizon, skyTop, sqrt(r.y)) : mix(skyHorizon, ambientGround * 0.5, clamp(-r.y * 3.0, 0.0, 1.0));
+                    float facing = max(dot(n, v), 0.0);
+                    float fresnel = pow(1.0 - facing, 4.0);
+                    float spec = ndl > 0.0 ? pow(max(dot(n, normalize(v - sunDir)), 0.0), 90.0) * shadow : 0.0;
+                    if (glass > 0.5) rgb = mix(rgb, env, 0.3 + 0.55 * fresnel) + sunColor * spec * 1.4;
+                    else rgb += (env * (0.06 + 0.4 * fresnel) + sunColor * spec * 0.8 + skyHorizon * pow(1.0 - facing, 3.0) * 0.12) * gloss;
                 }
                 rgb += base.rgb * emission;
             }

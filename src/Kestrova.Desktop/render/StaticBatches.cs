@@ -4,9 +4,9 @@ using Kestrova.Platform.Render;
 namespace Kestrova.Desktop.Render;
 
 /// <summary>What two renderers must share to be drawn as one mesh.</summary>
-internal readonly record struct MaterialKey(ShaderKind Shader, Color Color, int TextureId, float Emission)
+internal readonly record struct MaterialKey(ShaderKind Shader, Color Color, int TextureId, float Emission, float Gloss)
 {
-    public static MaterialKey Of(Material m) => new(m.Shader, m.Color, m.MainTexture?.Id ?? 0, m.Emission);
+    public static MaterialKey Of(Material m) => new(m.Shader, m.Color, m.MainTexture?.Id ?? 0, m.Emission, m.Gloss);
 }
 
 /// <summary>

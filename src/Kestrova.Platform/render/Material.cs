@@ -1,6 +1,6 @@
 namespace Kestrova.Platform.Render;
 
-public enum ShaderKind { Lit, Unlit, Transparent, Beam, Water }
+public enum ShaderKind { Lit, Unlit, Transparent, Beam, Water, Glass }
 
 /// <summary>How a mesh is drawn: colour, texture, shader and named shader parameters.</summary>
 public sealed class Material
@@ -19,6 +19,9 @@ public sealed class Material
     public ShaderKind Shader { get; set; }
     /// <summary>Light the material gives off by itself (lamps, brake lights), added on top of lighting.</summary>
     public float Emission { get; set; }
+    /// <summary>How much the surface shines like clear-coated paint: a sun highlight, the sky in it at grazing angles
+    /// and a rim of light (0 matte, 1 a polished car).</summary>
+    public float Gloss { get; set; }
 
     /// <summary>The texture under "_MainTex".</summary>
     public Texture? MainTexture { get => GetTexture("_MainTex"); set => SetTexture("_MainTex", value); }
