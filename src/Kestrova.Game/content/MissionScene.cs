@@ -68,6 +68,8 @@ public static class MissionScene
             manager.ParkRenderer = played.BayFloor;
             manager.LightBeam = played.LightBeam;
             follow.bay = played.Bay.Transform;
+            if (played.BayFloor.Mesh is { } floor)
+                follow.bayRadius = new Vector2(floor.Bounds.Max.X - floor.Bounds.Min.X, floor.Bounds.Max.Z - floor.Bounds.Min.Z).Length() / 2f;
             if (chosen >= 0 && chosen < set.Roots.Count) Tune(manager, played.Settings);
         }
 

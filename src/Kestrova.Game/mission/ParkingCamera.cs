@@ -9,7 +9,8 @@ namespace Kestrova.Mission;
 
 /// <summary>
 /// The mission screen's camera button. It steps the driving camera through its views; once the car is near the bay
-/// it offers the top-down view instead (the button turns to the accent colour and reads "TOP VIEW").
+/// it offers the top-down view instead (the button turns to the accent colour and reads "TOP VIEW"). It hands the
+/// bay to the driving camera, whose top view then frames car and bay along the bay's axis.
 /// </summary>
 public class ParkingCamera : Behaviour, IUpdate
 {
@@ -22,6 +23,8 @@ public class ParkingCamera : Behaviour, IUpdate
     /// <summary>Language table keys of the two captions; the texts above stay where a key has no entry.</summary>
     public string topViewKey = "", cameraKey = "";
     public float nearDistance = 16f;
+    /// <summary>Half the bay's diagonal: what the top view keeps in the picture round the bay's centre.</summary>
+    public float bayRadius = 3.5f;
 
     /// <summary>True while the car is close enough to the bay for the top view to help.</summary>
     public bool NearBay { get; private set; }
@@ -45,6 +48,7 @@ public class ParkingCamera : Behaviour, IUpdate
     {
         var car = Vehicles.Player;
         NearBay = car is not null && bay is not null && Flat(bay.Position - car.Transform.Position).Length() < nearDistance;
+        if (driving is not null && bay is not null) driving.TopDownBay = new VehicleCamera.Bay(bay.Position, bay.Forward, bayRadius);
         if (button is null) return;
         bool offer = Offering;
         button.Color = offer ? UiTheme.Accent : UiTheme.Neutral;

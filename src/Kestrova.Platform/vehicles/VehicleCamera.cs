@@ -10,7 +10,9 @@ public enum DrivingView { Chase, TopDown, Hood, Orbit }
 /// <summary>
 /// Follows a car with one of four views (C or the gamepad's Y cycles them): a chase view behind and above, a
 /// top-down view for parking, a hood view and a slow orbit. Position and aim ease towards the view, and a ray
-/// from the car to the camera keeps it out of walls and the ground.
+/// from the car to the camera keeps it out of walls and the ground. The mouse wheel zooms; dragging with the right
+/// button held swings the chase view round the car. Given a bay, the top view looks straight down along the bay's
+/// axis, high enough to hold car and bay together, and leaves out whatever stands above the car's roof.
 /// </summary>
 public sealed class VehicleCamera : Behaviour, ILateUpdate
 {
@@ -18,6 +20,21 @@ public sealed class VehicleCamera : Behaviour, ILateUpdate
     private Vector3 _look;
     private float _orbit;
     private bool _placed;
+    private float _zoom = 1f, _swing;
+    private float? _nearClip;
+
+    /// <summary>A bay the top view frames with the car: its centre, the way a parked car faces, and its radius.</summary>
+    public readonly record struct Bay(Vector3 Centre, Vector3 Forward, float Radius);
+
+    /// <summary>The bay to frame in the top view; without one the top view follows the car's heading.</summary>
+    public Bay? TopDownBay { get; set; }
+
+    /// <summary>Zoom of every view: below 1 closer, above 1 farther (the mouse wheel moves it).</summary>
+    public float Zoom { get => _zoom; set => _zoom = float.IsFinite(value) ? Math.Clamp(value, MinZoom, MaxZoom) : 1f; }
+    public const float MinZoom = 0.5f, MaxZoom = 2.2f;
+
+    /// <summary>Degrees the chase view is swung round the car by a right-button drag; it swings back as the car drives off.</summary>
+    public float Swing => _swing;
 
     /// <summary>The car to follow; null follows the vehicle controller's player car.</summary>
     public Vehicle? Target { get; set; }
@@ -42,25 +59,31 @@ public sealed class VehicleCamera : Behaviour, ILateUpdate
         var car = Target ?? Vehicles.Player;
         if (car is null || car.IsDestroyed) return;
         if (Input.GetKeyDown(DriverControls.CameraKey) || (Input.GamepadConnected && Input.GetGamepadButtonDown(GamepadButton.North))) Next();
+        float dt = Time.UnscaledDeltaTime;
+        Steer(car, dt);
 
         // The car is drawn between its physics steps: follow that pose, or it shakes against the camera.
         var carPos = car.Body?.DrawPosition ?? car.Transform.Position;
         var carRot = car.Body?.DrawRotation ?? car.Transform.Rotation;
         var carForward = Vector3.Transform(Vector3.UnitZ, carRot);
         var spec = car.Spec;
-        float dt = Time.UnscaledDeltaTime;
         var flatForward = new Vector3(carForward.X, 0f, carForward.Z);
         flatForward = flatForward.LengthSquared() > 1e-6f ? Vector3.Normalize(flatForward) : Vector3.UnitZ;
         float roof = spec.BodyClearance + spec.BodySize.Y;
         var focus = carPos + new Vector3(0f, roof * 0.7f, 0f);
 
-        Vector3 want, look;
+        Vector3 want, look, up = Vector3.UnitY;
         bool rigid = false;
+        float nearClip = _nearClip ?? 0.1f;
         switch (View)
         {
             case DrivingView.TopDown:
-                want = carPos + new Vector3(0f, TopDownHeight, 0f) - flatForward * 0.01f;
-                look = carPos;
+                var (centre, axis, height) = TopDown(carPos, flatForward, spec);
+                want = centre + new Vector3(0f, height, 0f) - axis * 0.01f;
+                look = centre;
+                up = axis;
+                // Roofs, tree crowns and anything else above the car stay out of the picture.
+                nearClip = MathF.Max(nearClip, height - (roof + 1f));
                 break;
             case DrivingView.Hood:
                 want = carPos + Vector3.Transform(new Vector3(0f, roof + 0.12f, spec.BodySize.Z * 0.12f) * car.Transform.LossyScale, carRot);
@@ -74,27 +97,64 @@ public sealed class VehicleCamera : Behaviour, ILateUpdate
                 look = focus;
                 break;
             default:
-                float back = ChaseDistance + spec.BodySize.Z * 0.3f;
-                want = focus - flatForward * back + new Vector3(0f, ChaseHeight, 0f);
-                look = focus + flatForward * 2f;
+                float back = (ChaseDistance + spec.BodySize.Z * 0.3f) * _zoom;
+                var behind = Vector3.Transform(flatForward, Quaternion.CreateFromAxisAngle(Vector3.UnitY, _swing * EulerMath.Deg2Rad));
+                want = focus - behind * back + new Vector3(0f, ChaseHeight * MathF.Sqrt(_zoom), 0f);
+                look = focus + behind * 2f;
                 break;
         }
+        if (GameObject.GetComponent<Render.Camera>() is { } lens)
+        {
+            _nearClip ??= lens.NearClip;
+            lens.NearClip = nearClip;
+        }
 
-        if (!rigid) want = Unblocked(focus, want, car);
+        // The top view looks down past whatever stands over the car (it is clipped away) instead of ducking under it.
+        bool pull = !rigid && View != DrivingView.TopDown;
+        if (pull) want = Unblocked(focus, want, car);
         float k = rigid || !_placed ? 1f : 1f - MathF.Exp(-Smoothing * dt);
         _position = Vector3.Lerp(_placed ? _position : want, want, k);
         _look = Vector3.Lerp(_placed ? _look : look, look, k);
-        if (!rigid) _position = AboveGround(Unblocked(focus, _position, car), car);
+        if (pull) _position = AboveGround(Unblocked(focus, _position, car), car);
         _placed = true;
 
         Transform.Position = _position;
         var dir = _look - _position;
         if (dir.LengthSquared() > 1e-6f)
         {
-            var up = View == DrivingView.TopDown ? flatForward : Vector3.UnitY;
             Transform.Rotation = EulerMath.LookRotation(Vector3.Normalize(dir), up);
         }
     }
+
+    /// <summary>The wheel zooms; a right-button drag swings the chase view, which swings back once the car moves.</summary>
+    private void Steer(Vehicle car, float dt)
+    {
+        if (!Input.MouseCapturedByUi && Input.MouseWheel != 0f) Zoom = _zoom * MathF.Pow(0.88f, Input.MouseWheel);
+        if (Input.GetMouseButton(1)) _swing = (_swing + Input.MouseDelta.X * 0.35f) % 360f;
+        else if (car.SpeedKmh > 3f) _swing *= MathF.Exp(-1.5f * dt);
+    }
+
+    /// <summary>
+    /// Where the top view looks, along which axis (screen up) and from how high. With a bay: the middle of car and
+    /// bay, the bay's axis, and high enough that both fit the narrower side of the screen with room to spare.
+    /// </summary>
+    private (Vector3 Centre, Vector3 Axis, float Height) TopDown(Vector3 carPos, Vector3 carForward, VehicleSpec spec)
+    {
+        if (TopDownBay is not { } bay) return (carPos, carForward, TopDownHeight * _zoom);
+        var axis = new Vector3(bay.Forward.X, 0f, bay.Forward.Z);
+        axis = axis.LengthSquared() > 1e-6f ? Vector3.Normalize(axis) : Vector3.UnitZ;
+        var centre = (carPos + bay.Centre) / 2f;
+        float carReach = spec.BodySize.Z * 0.5f;
+        float radius = MathF.Max(Flat(carPos - centre).Length() + carReach, Flat(bay.Centre - centre).Length() + bay.Radius);
+        float fov = (GameObject.GetComponent<Render.Camera>()?.FieldOfView ?? 60f) * EulerMath.Deg2Rad;
+        float aspect = Engine.Screen.Height > 0 ? (float)Engine.Screen.Width / Engine.Screen.Height : 16f / 9f;
+        float half = MathF.Min(MathF.Tan(fov / 2f), MathF.Tan(fov / 2f) * aspect);
+        // 1.6: the screen's top and bottom rows hold the clock, the tooltip and the controls.
+        float height = Math.Clamp(radius * 1.6f / half, 8f, 70f) * _zoom;
+        return (centre with { Y = MathF.Max(carPos.Y, bay.Centre.Y) }, axis, height);
+    }
+
+    private static Vector3 Flat(Vector3 v) => v with { Y = 0f };
 
     /// <summary>Pulls the camera in front of anything solid between the car and where it wants to be.</summary>
     private Vector3 Unblocked(Vector3 from, Vector3 to, Vehicle car)

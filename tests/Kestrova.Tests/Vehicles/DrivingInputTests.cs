@@ -78,6 +78,57 @@ public class DrivingInputTests
     }
 
     [Fact]
+    public void The_top_view_keeps_to_the_bays_axis_frames_car_and_bay_and_leaves_out_what_is_above_the_roof()
+    {
+        var (game, car) = Drive();
+        using var _ = game;
+        var main = game.Scene.Find("Main Camera")!;
+        var follow = main.GetComponent<VehicleCamera>()!;
+        var bayCentre = new Vector3(12f, 0f, 8f);
+        follow.TopDownBay = new VehicleCamera.Bay(bayCentre, Vector3.UnitX, 3f);
+        follow.View = DrivingView.TopDown;
+        game.Frames(200);
+        var (up1, at1) = (main.Transform.Up, main.Transform.Position);
+        Assert.True(Vector3.Dot(up1, Vector3.UnitX) > 0.99f, $"screen up along the bay: {up1}");
+        Assert.InRange(at1.X, 5f, 7f);                       // over the middle of car and bay
+        Assert.InRange(at1.Z, 3f, 5f);
+        Assert.True(main.GetComponent<Camera>()!.NearClip > at1.Y - 4f, "roofs and crowns over the car are left out");
+
+        // Turning the car does not turn the picture.
+        car.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1.2f);
+        game.Frames(100);
+        Assert.True(Vector3.Dot(main.Transform.Up, Vector3.UnitX) > 0.99f);
+
+        // The wheel zooms in; back in the chase view the near clip is the lens's own again.
+        game.Keys.MouseWheel = 3f;
+        game.Frame();
+        game.Keys.MouseWheel = 0f;
+        game.Frames(200);
+        Assert.True(main.Transform.Position.Y < at1.Y * 0.8f);
+        follow.View = DrivingView.Chase;
+        game.Frame();
+        Assert.Equal(0.1f, main.GetComponent<Camera>()!.NearClip);
+    }
+
+    [Fact]
+    public void A_right_button_drag_swings_the_chase_view_round_the_car()
+    {
+        var (game, car) = Drive();
+        using var _ = game;
+        var main = game.Scene.Find("Main Camera")!;
+        game.Frames(100);
+        var behind = main.Transform.Position - car.Transform.Position;
+        game.Keys.MouseButtons[1] = true;
+        game.Keys.MouseDelta = new Vector2(40f, 0f);
+        game.Frames(6);                                     // 6 × 40 px × 0.35° = 84°
+        game.Keys.MouseDelta = Vector2.Zero;
+        game.Frames(200);
+        var swung = main.Transform.Position - car.Transform.Position;
+        float turned = MathF.Acos(Vector3.Dot(Vector3.Normalize(behind with { Y = 0 }), Vector3.Normalize(swung with { Y = 0 }))) * 180f / MathF.PI;
+        Assert.InRange(turned, 70f, 95f);
+    }
+
+    [Fact]
     public void A_car_that_is_not_controllable_ignores_the_keys()
     {
         var (game, car) = Drive();
