@@ -7,8 +7,7 @@ namespace Kestrova.Prove;
 /// <summary>Which cars of the catalogue a region's levels are proven with.</summary>
 public static class ProofCars
 {
-    /// <summary>The class a car stores under "PlayerClass": 0 the starter car, 2 the off-road cars, 1 the rest.</summary>
-    public static int PlayerClass(int car) => car == 0 ? 0 : car <= 4 ? 2 : 1;
+    public static int PlayerClass(int car) => VehicleCatalog.Designs[car].PlayerClass;
 
     /// <summary>The cars that may enter a region: any in the tutorial, city cars in the city, off-road cars in the swamp.</summary>
     public static IReadOnlyList<int> Allowed(Region region) => region.Name switch

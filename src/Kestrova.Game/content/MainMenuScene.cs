@@ -1,6 +1,7 @@
 using System.Numerics;
 using DailyRewardSystem;
 using Kestrova.Content.Levels;
+using Kestrova.Content.Vehicles;
 using Kestrova.Core;
 using Kestrova.Menu;
 using Kestrova.Platform.Engine;
@@ -168,7 +169,7 @@ public static class MainMenuScene
 
         // Until the first browse the stand shows the stored selection: its class and a note that it is the player's car.
         int stored = scene.Engine.Prefs.Get(PrefKeys.SelectedRCCVehicle);
-        spawner.ClassTextAsset.Text = PlayerSpawner.ClassTexts[stored >= 0 && stored < PlayerSpawner.ClassTexts.Length ? stored : 0];
+        spawner.ClassTextAsset.Text = (VehicleCatalog.Find(stored) ?? VehicleCatalog.Designs[0]).ClassText;
         var yours = MenuText.Add(info, "YourCar", "garage_your_car", "YOUR CAR", UiTheme.ButtonText, Anchor.Top, new Vector2(0, 170),
             new Vector2(420, 70), color: UiTheme.Good, bold: true).GameObject;
         previous.OnClick.AddPersistentListener(() => yours.SetActive(false));

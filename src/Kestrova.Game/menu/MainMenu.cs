@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kestrova.Content.Vehicles;
 using Kestrova.Core;
 using Kestrova.Platform.Engine;
 using Kestrova.Platform.Prefs;
@@ -29,11 +30,8 @@ public sealed class MainMenu : Behaviour, IFixedUpdate
     public string gameId = GameSettings.Current.AdvertGameId;
     public int AdChance;
 
-    /// <summary>Coin prices of vehicles 0 to 14 as first written; 12 to 14 are sold for diamonds only.</summary>
-    internal static readonly int[] FirstPrices = [0, 15000, 27500, 35000, 45000, 15000, 25000, 37500, 35000, 42500, 47500, 60000, 30, 40, 50];
-
-    /// <summary>Diamond prices of vehicles 1 to 11 as first written.</summary>
-    internal static readonly int[] FirstDiamondPrices = [2, 5, 10, 15, 5, 7, 10, 5, 10, 15, 20];
+    /// <summary>A first launch stores ownership and prices for garage numbers up to this one, cars or not.</summary>
+    const int LastStoredSlot = 20;
 
     protected override void Start()
     {
@@ -74,11 +72,19 @@ public sealed class MainMenu : Behaviour, IFixedUpdate
             Prefs.Set(region.LevelXpKey, 1);
         }
         Prefs.Set(PrefKeys.VehicleOwned(0), 1);
-        for (int v = 1; v <= 20; v++) Prefs.Set(PrefKeys.VehicleOwned(v), 0);
-        for (int v = 0; v <= 14; v++) Prefs.Set(PrefKeys.VehiclePrice(v), FirstPrices[v]);
-        for (int v = 15; v <= 20; v++) Prefs.Set(PrefKeys.VehiclePrice(v), 5);
-        for (int v = 1; v <= 11; v++) Prefs.Set(PrefKeys.VehiclePriceDiamond(v), FirstDiamondPrices[v - 1]);
-        for (int v = 15; v <= 20; v++) Prefs.Set(PrefKeys.VehiclePriceDiamond(v), 0);
+        for (int v = 1; v <= LastStoredSlot; v++) Prefs.Set(PrefKeys.VehicleOwned(v), 0);
+        WriteFirstPrices(Prefs);
+    }
+
+    /// <summary>The catalogue's first prices; the numbers past the last car get 5 and 0, as they always have.</summary>
+    internal static void WriteFirstPrices(IPreferenceStore prefs)
+    {
+        int cars = VehicleCatalog.Designs.Count;
+        foreach (var car in VehicleCatalog.Designs) prefs.Set(PrefKeys.VehiclePrice(car.Number), car.FirstPrice);
+        for (int v = cars; v <= LastStoredSlot; v++) prefs.Set(PrefKeys.VehiclePrice(v), 5);
+        foreach (var car in VehicleCatalog.Designs)
+            if (car.FirstDiamondPrice is { } diamonds) prefs.Set(PrefKeys.VehiclePriceDiamond(car.Number), diamonds);
+        for (int v = cars; v <= LastStoredSlot; v++) prefs.Set(PrefKeys.VehiclePriceDiamond(v), 0);
     }
 
     public void FixedUpdate()

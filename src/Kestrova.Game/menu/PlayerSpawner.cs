@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kestrova.Content;
+using Kestrova.Content.Vehicles;
 using Kestrova.Platform.Engine;
 using Kestrova.Platform.Prefs;
 using Kestrova.Platform.UI;
@@ -54,13 +55,6 @@ public sealed class PlayerSpawner : Behaviour
 
     // ----- the garage (main menu) -----
 
-    /// <summary>Class texts of vehicles 0 to 14.</summary>
-    internal static readonly string[] ClassTexts =
-    [
-        "CLASSIC", "OFFROAD", "OFFROAD", "OFFROAD", "OFFROAD", "CASUAL", "CASUAL", "SPORT", "CLASSIC", "MUSCLE", "MUSCLE", "SPORT",
-        "MUSCLE", "SPORT", "SPORT",
-    ];
-
     /// <summary>
     /// Every template of the list spawned once on the stand, hidden, in catalogue order; then the stored selection is
     /// shown. A stored number without an instance shows vehicle 0 (the store is left as it is). The class, price and
@@ -103,14 +97,14 @@ public sealed class PlayerSpawner : Behaviour
     {
         int n = selectedCarIndex;
         Show(n);
-        if (n < 0 || n > 14) return;
-        if (ClassTextAsset is not null) ClassTextAsset.Text = ClassTexts[n];
+        if (VehicleCatalog.Find(n) is not { } car) return;
+        if (ClassTextAsset is not null) ClassTextAsset.Text = car.ClassText;
         if (Prefs.Get(PrefKeys.VehicleOwned(n)) == 1) { ShowOwned(); return; }
 
         SelectButton?.SetActive(false);
         PriceDiv?.SetActive(true);
         if (PriceText is not null) PriceText.Alignment = TextAlign.Center;
-        if (n <= 11)
+        if (!car.DiamondsOnly)
         {
             BuyButton?.SetActive(true);
             BuyButtonDiamond?.SetActive(true);
@@ -152,34 +146,32 @@ public sealed class PlayerSpawner : Behaviour
         StoreClass(selectedCarIndex);
     }
 
-    /// <summary>The player class of a vehicle: 0 the starter car, 2 the off-road cars 1 to 4, 1 the city cars 5 to 14.</summary>
-    internal static int? ClassOf(int n) => n == 0 ? 0 : n is >= 1 and <= 4 ? 2 : n is >= 5 and <= 14 ? 1 : null;
-
     private void StoreClass(int n)
     {
-        if (ClassOf(n) is { } c) Prefs.Set(PrefKeys.PlayerClass, c);
+        if (VehicleCatalog.Find(n) is { } car) Prefs.Set(PrefKeys.PlayerClass, car.PlayerClass);
     }
 
     public void BuyVehicle()
     {
-        if (selectedCarIndex is >= 0 and <= 11) VehicleBuyMenu?.SetActive(true);
+        if (VehicleCatalog.Find(selectedCarIndex) is { DiamondsOnly: false }) VehicleBuyMenu?.SetActive(true);
     }
 
     public void BuyVehicleDiamond()
     {
-        if (selectedCarIndex is >= 0 and <= 14) VehicleBuyMenuDiamond?.SetActive(true);
+        if (VehicleCatalog.Find(selectedCarIndex) is not null) VehicleBuyMenuDiamond?.SetActive(true);
     }
 
     public void ConfirmBuyVehicle()
     {
         int n = selectedCarIndex;
-        if (n is >= 0 and <= 11) Buy(n, PrefKeys.Coins, PrefKeys.VehiclePrice(n));
+        if (VehicleCatalog.Find(n) is { DiamondsOnly: false }) Buy(n, PrefKeys.Coins, PrefKeys.VehiclePrice(n));
     }
 
     public void ConfirmBuyVehicleDiamond()
     {
         int n = selectedCarIndex;
-        if (n is >= 0 and <= 14) Buy(n, PrefKeys.Diamond, n <= 11 ? PrefKeys.VehiclePriceDiamond(n) : PrefKeys.VehiclePrice(n));
+        // A diamonds-only car keeps its diamond price under the coin price's key.
+        if (VehicleCatalog.Find(n) is { } car) Buy(n, PrefKeys.Diamond, car.DiamondsOnly ? PrefKeys.VehiclePrice(n) : PrefKeys.VehiclePriceDiamond(n));
     }
 
     /// <summary>A purchase: too little money shows the fail panel and stores nothing; otherwise the vehicle is paid,

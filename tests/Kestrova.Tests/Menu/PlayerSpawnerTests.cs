@@ -27,8 +27,7 @@ public sealed class PlayerSpawnerTests : IDisposable
     void FirstLaunchPrices()
     {
         Prefs.SetInt("Veh0Owned", 1);
-        for (int v = 0; v <= 14; v++) Prefs.SetInt($"Veh{v}Price", MainMenu.FirstPrices[v]);
-        for (int v = 1; v <= 11; v++) Prefs.SetInt($"Veh{v}PriceDiamond", MainMenu.FirstDiamondPrices[v - 1]);
+        MainMenu.WriteFirstPrices(Prefs);
     }
 
     void Load(string scene = "MainMenu", Action<PlayerSpawner>? setup = null)
