@@ -35,6 +35,7 @@ public sealed class DesktopHost : IDisposable
     private string? _captureThisFrame;
     private double _clock;
     private readonly AdvertPointer _adPointer = new();
+    private readonly QualityProbe? _probe;
 
     /// <summary>Why no window can be opened here (null when one can be tried).</summary>
     public static string? WhyUnavailable() =>
@@ -95,6 +96,7 @@ public sealed class DesktopHost : IDisposable
         _ads = new AdvertOverlay(_text);
         _audio = new AudioOutput(engine.Log.Info, options.Sound);
         engine.Render = Draw;
+        if (options.PickQuality is { } pick && options.Quality is null) _probe = new QualityProbe(engine.Quality, pick);
     }
 
     private int Loop()
@@ -129,6 +131,7 @@ public sealed class DesktopHost : IDisposable
             {
                 if (!_drewThisFrame) { BeginDrawing(); ClearBackground(Color.Black); EndDrawing(); }
             }
+            if (frame > 0) _probe?.Frame(dt, _engine.Scenes.ActiveScene);
             PlaySound();
             _engine.Audio.NextFrame();
             _options.AfterFrame?.Invoke(frame);

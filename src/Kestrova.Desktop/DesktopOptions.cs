@@ -24,6 +24,8 @@ public sealed record DesktopOptions
     public bool Sound { get; init; } = true;
     /// <summary>A fixed render quality instead of the engine's level (benchmarks).</summary>
     public RenderQuality? Quality { get; init; }
+    /// <summary>On a first launch: measure the first seconds and pick the graphics quality that holds 60 frames a second.</summary>
+    public QualityPick? PickQuality { get; init; }
     /// <summary>Called with each frame's input before the engine sees it, and the run's real seconds (scripted play).</summary>
     public Action<InputFrame, double>? BeforeFrame { get; init; }
     /// <summary>Asked after each frame whether to stop (a script's "quit").</summary>

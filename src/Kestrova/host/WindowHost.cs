@@ -2,6 +2,7 @@ using Kestrova.Desktop;
 using Kestrova.Desktop.Render;
 using Kestrova.Platform.Engine;
 using Kestrova.Platform.Input;
+using Kestrova.Platform.Prefs;
 
 namespace Kestrova.Host;
 
@@ -25,6 +26,8 @@ public static class WindowHost
             player = new ScriptPlayer(script, engine);
         }
         bool dumpKey = false;
+        // A first launch picks its own graphics quality once the main menu has written the first-launch values.
+        bool firstLaunch = !engine.Prefs.Has(PrefKeys.NewPlayer);
         if (cli.Scene is null) engine.Scenes.LoadNow(0);
         else engine.Scenes.LoadNow(cli.Scene);
         var options = new DesktopOptions
@@ -35,6 +38,13 @@ public static class WindowHost
             Seconds = cli.Seconds,
             ScreenshotPath = cli.Screenshot,
             Quality = cli.Quality is { } q ? RenderQuality.ForLevel(q) : null,
+            PickQuality = firstLaunch
+                ? new QualityPick(() => engine.Prefs.Has(PrefKeys.NewPlayer), level =>
+                {
+                    engine.Prefs.Set(PrefKeys.GraphicsQuality, level);
+                    engine.Log.Info($"graphics: quality {level} picked from the first seconds' frame times");
+                })
+                : null,
             BeforeFrame = (frame, seconds) =>
             {
                 player?.Apply(seconds, frame);

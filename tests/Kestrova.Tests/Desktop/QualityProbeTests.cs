@@ -1,0 +1,53 @@
+using Kestrova.Desktop.Render;
+using Kestrova.Platform.Engine;
+
+namespace Kestrova.Tests.Desktop;
+
+public class QualityProbeTests
+{
+    /// <summary>Feeds frames of the given cost (seconds, by the level being drawn) until the probe is done or gives up.</summary>
+    static (int? Stored, int Level) Probe(Func<int, double> frameSeconds, Func<int, bool>? ready = null, Action<QualitySettings, int>? meddle = null)
+    {
+        var quality = new QualitySettings { Level = 3 };
+        int? stored = null;
+        int frame = 0;
+        var probe = new QualityProbe(quality, new QualityPick(() => ready?.Invoke(frame) ?? true, level => stored = level));
+        using var engine = new GameEngine();
+        var scene = new Scene(engine, "MainMenu", 1);
+        for (; frame < 2000 && !probe.Done; frame++)
+        {
+            meddle?.Invoke(quality, frame);
+            probe.Frame(frameSeconds(quality.Level), scene);
+        }
+        return (stored, quality.Level);
+    }
+
+    [Theory]
+    [InlineData(1 / 60.0, 1 / 60.0, 3)]      // holds 60 at the first-launch level: keeps it
+    [InlineData(1 / 40.0, 1 / 60.0, 2)]      // one step down holds it
+    [InlineData(1 / 20.0, 1 / 30.0, 0)]      // nothing holds it: the lowest
+    public void A_first_launch_steps_down_until_frames_hold_60_and_stores_that_level(double atThree, double below, int expected)
+    {
+        var (stored, level) = Probe(l => l >= 3 ? atThree : below);
+        Assert.Equal(expected, stored);
+        Assert.Equal(expected, level);
+    }
+
+    [Fact]
+    public void Nothing_is_measured_before_the_first_launch_values_are_written()
+    {
+        var (stored, level) = Probe(_ => 1 / 60.0, ready: f => f >= 500);
+        Assert.Equal(3, stored);
+        var (never, _) = Probe(_ => 1 / 20.0, ready: _ => false);
+        Assert.Null(never);
+        Assert.Equal(3, level);
+    }
+
+    [Fact]
+    public void The_players_own_choice_meanwhile_wins_and_nothing_is_stored()
+    {
+        var (stored, level) = Probe(_ => 1 / 20.0, meddle: (q, f) => { if (f == 200) q.Level = 5; });
+        Assert.Null(stored);
+        Assert.Equal(5, level);
+    }
+}
