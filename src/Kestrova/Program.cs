@@ -32,7 +32,15 @@ public static class Program
             Console.Error.WriteLine("kestrova: " + e.Message);
             return 2;
         }
-        return Run(cli, script, Console.Out, replay);
+        try
+        {
+            return Run(cli, script, Console.Out, replay);
+        }
+        catch (GameAlreadyRunningException e)
+        {
+            Console.Error.WriteLine("kestrova: " + e.Message);
+            return 3;
+        }
     }
 
     /// <summary>Runs the game as the command line asks; returns the exit code (1 when a script step failed or a

@@ -42,6 +42,7 @@ public static class MainMenuScene
     public static void Build(Scene scene)
     {
         scene.CreateObject("Languages").AddComponent<GameMultiLang>();
+        SaveWarningBanner.Add(scene);
         PrizeLists.Install(scene.Engine);
         BuildGarageRoom(scene);
 

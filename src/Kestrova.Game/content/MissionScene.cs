@@ -31,6 +31,7 @@ public static class MissionScene
     {
         Light(scene, region);
         scene.CreateObject("Language").AddComponent<GameMultiLang>();
+        SaveWarningBanner.Add(scene);
         var tooltipSystem = scene.CreateObject("Tooltip System").AddComponent<TooltipSystem>();
 
         var camera = scene.CreateObject("Main Camera");

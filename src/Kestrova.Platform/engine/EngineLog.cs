@@ -24,7 +24,12 @@ public sealed class EngineLog : IDisposable
 
     public void OpenFile(string path)
     {
-        _file?.Dispose();
+        CloseFile();
+        if (Files.FileKinds.Of(path) is Files.FileKind.Directory or Files.FileKind.Other)
+        {
+            Warning($"log file {path} is not a regular file; the log goes to the console only");
+            return;
+        }
         try
         {
             _file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read),
@@ -57,13 +62,22 @@ public sealed class EngineLog : IDisposable
         };
         // The console log goes to standard error: standard output is kept for what a run prints (--dump-prefs).
         if (ToConsole) Console.Error.WriteLine(line);
-        _file?.WriteLine($"[{entry.Frame}] {line}");
+        try { _file?.WriteLine($"[{entry.Frame}] {line}"); }
+        catch (IOException e)
+        {
+            // A full disk: the rest of the log goes to the console only.
+            CloseFile();
+            Console.Error.WriteLine($"warning: the log file cannot be written any more ({e.Message}); the log goes to the console only");
+        }
         Written?.Invoke(entry);
     }
 
-    public void Dispose()
+    public void Dispose() => CloseFile();
+
+    private void CloseFile()
     {
-        _file?.Dispose();
+        try { _file?.Dispose(); }
+        catch (IOException) { }   // what could not be written stays on the console
         _file = null;
     }
 }

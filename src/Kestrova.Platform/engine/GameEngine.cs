@@ -39,6 +39,9 @@ public sealed class GameEngine : IDisposable
     public GameTime Time { get; } = new();
     public SceneManager Scenes { get; }
     public IPreferenceStore Prefs { get; set; }
+
+    /// <summary>The data folder's one-game lock, held as long as the engine lives.</summary>
+    public IDisposable? FolderLock { get; set; }
     public InputState Input { get; } = new();
     public GameRandom Random { get; }
     public EngineLog Log { get; }
@@ -199,5 +202,6 @@ public sealed class GameEngine : IDisposable
         catch (Exception e) { Log.Error($"preferences could not be saved: {e.Message}"); }
         (Prefs as IDisposable)?.Dispose();
         Log.Dispose();
+        FolderLock?.Dispose();
     }
 }

@@ -23,6 +23,28 @@ public interface IPreferenceStore
 
     /// <summary>Every stored key with its type and value, ordered by key.</summary>
     IReadOnlyList<KeyValuePair<string, PrefValue>> Snapshot();
+
+    /// <summary>Why progress is not reaching the disk at the moment; <see cref="StoreFault.None"/> while it is.</summary>
+    StoreFault Fault { get; }
+
+    /// <summary>Whether the key's value in memory has not reached the disk (yet).</summary>
+    bool IsUnsaved(string key);
+}
+
+/// <summary>Why progress cannot be saved, as the player is told it.</summary>
+public enum StoreFault
+{
+    None,
+    /// <summary>The data folder cannot be made or used.</summary>
+    FolderUnusable,
+    /// <summary>The save file (or its companions) cannot be opened: a folder or a device in its place, ...</summary>
+    FileUnusable,
+    ReadOnly,
+    DiskFull,
+    /// <summary>Another program holds the file's write lock.</summary>
+    Locked,
+    /// <summary>Any other failed write.</summary>
+    WriteFailed,
 }
 
 public enum PrefType { Int = 0, Float = 1, Text = 2 }

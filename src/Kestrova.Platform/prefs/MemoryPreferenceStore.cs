@@ -1,7 +1,8 @@
 namespace Kestrova.Platform.Prefs;
 
-/// <summary>A store that lives only in memory: tests and throw-away runs.</summary>
-public class MemoryPreferenceStore : IPreferenceStore
+/// <summary>A store that lives only in memory: tests, throw-away runs, and a run whose data folder cannot be used
+/// (then <see cref="Fault"/> says why and every value counts as unsaved).</summary>
+public class MemoryPreferenceStore(StoreFault fault = StoreFault.None) : IPreferenceStore
 {
     protected readonly Dictionary<string, PrefValue> Values = new(StringComparer.Ordinal);
 
@@ -24,6 +25,10 @@ public class MemoryPreferenceStore : IPreferenceStore
 
     public virtual void Save() { }
     public virtual void Flush() { }
+
+    public StoreFault Fault { get; protected set; } = fault;
+
+    public virtual bool IsUnsaved(string key) => Fault != StoreFault.None && Values.ContainsKey(key);
 
     public IReadOnlyList<KeyValuePair<string, PrefValue>> Snapshot() =>
         Values.OrderBy(p => p.Key, StringComparer.Ordinal).ToList();

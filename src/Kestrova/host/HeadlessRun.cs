@@ -40,7 +40,7 @@ public sealed class HeadlessRun
             Monkey = new Monkey(engine, _script, seed);
         }
         else _script = script;
-        if (_script?.Clock is { } clock) engine.Device = new ScriptedDevice(engine, clock);
+        engine.Device = new ScriptedDevice(engine, _script?.Clock);   // never opens a link
         if (cli.Width is { } width && cli.Height is { } height) { engine.Screen.Width = width; engine.Screen.Height = height; }
         if (_script is not null) Monitor = new FaultMonitor(engine, _script);
     }

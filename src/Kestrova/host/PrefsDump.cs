@@ -5,7 +5,8 @@ using Kestrova.Platform.Prefs;
 
 namespace Kestrova.Host;
 
-/// <summary>The store as one JSON object: key → {"type": "int"|"float"|"text", "value": …}.</summary>
+/// <summary>The store as one JSON object: key → {"type": "int"|"float"|"text", "value": …}; a value that has not
+/// reached the disk carries "saved": false.</summary>
 public static class PrefsDump
 {
     public static string ToJson(IPreferenceStore prefs)
@@ -31,6 +32,7 @@ public static class PrefsDump
                     break;
                 default: w.WriteString("type", "text"); w.WriteString("value", v.Text); break;
             }
+            if (prefs.IsUnsaved(key)) w.WriteBoolean("saved", false);
             w.WriteEndObject();
         }
         w.WriteEndObject();

@@ -1,0 +1,35 @@
+using System.Globalization;
+using System.Text;
+
+namespace Kestrova.Platform.Engine;
+
+/// <summary>Text from outside the game (a file, the command line) as it may be echoed in a message.</summary>
+public static class LogText
+{
+    public const int MaxQuoted = 80;
+
+    /// <summary>In double quotes, control characters escaped (\n, \t, \u001b …), cut after
+    /// <see cref="MaxQuoted"/> characters with an ellipsis.</summary>
+    public static string Quote(string? text)
+    {
+        text ??= "";
+        var sb = new StringBuilder("\"");
+        int shown = 0;
+        foreach (char c in text)
+        {
+            if (shown == MaxQuoted) { sb.Append('…'); break; }
+            shown++;
+            sb.Append(c switch
+            {
+                '\n' => "\\n",
+                '\r' => "\\r",
+                '\t' => "\\t",
+                '"' => "\\\"",
+                '\\' => "\\\\",
+                _ when char.IsControl(c) || c is '\u2028' or '\u2029' => "\\u" + ((int)c).ToString("x4", CultureInfo.InvariantCulture),
+                _ => c.ToString(),
+            });
+        }
+        return sb.Append('"').ToString();
+    }
+}

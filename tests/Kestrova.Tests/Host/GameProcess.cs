@@ -1,0 +1,61 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace Kestrova.Tests.Host;
+
+/// <summary>The real game in a process of its own (headless), as a player's machine would start it.</summary>
+public static class GameProcess
+{
+    public sealed record Result(int Exit, string Stdout, string Stderr)
+    {
+        public JsonElement Dump => JsonDocument.Parse(Stdout).RootElement;
+
+        /// <summary>The save-problem banner's text, or null when it is not on screen (needs --dump-ui).</summary>
+        public string? Banner()
+        {
+            var ui = Dump.TryGetProperty("ui", out var u) ? u : Dump;
+            foreach (var w in ui.GetProperty("widgets").EnumerateArray())
+                if (w.GetProperty("path").GetString() == "Save Warning/Banner/Text") return w.GetProperty("text").GetString();
+            return null;
+        }
+
+        public string[] StderrLines => Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+    }
+
+    /// <summary>Nobody (65534) can be the user of a child: the machine runs the tests as root, which no file mode
+    /// stops, and has setpriv to drop to an ordinary user.</summary>
+    public static bool CanRunAsNobody { get; } = OperatingSystem.IsLinux() && Environment.UserName == "root" && OnPath("setpriv") is not null;
+
+    public static string? OnPath(string program) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':')
+            .Where(d => d.StartsWith('/')).Select(d => Path.Combine(d, program)).FirstOrDefault(File.Exists);
+
+    public static Process Start(IEnumerable<string> args, bool asNobody = false)
+    {
+        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        var command = new List<string>();
+        if (asNobody) command.AddRange(["setpriv", "--reuid=65534", "--regid=65534", "--clear-groups", "--"]);
+        command.AddRange([dotnet, "exec", Path.Combine(AppContext.BaseDirectory, "Kestrova.dll")]);
+        command.AddRange(args);
+        var start = new ProcessStartInfo(command[0]) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in command.Skip(1)) start.ArgumentList.Add(a);
+        if (asNobody) start.Environment["HOME"] = Path.GetTempPath();
+        start.Environment["KESTROVA_NO_LINKS"] = "1";
+        return Process.Start(start)!;
+    }
+
+    public static Result Run(IEnumerable<string> args, bool asNobody = false)
+    {
+        using var p = Start(args, asNobody);
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(120_000)) { p.Kill(entireProcessTree: true); throw new TimeoutException("the game did not end: " + string.Join(' ', args)); }
+        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>chmod, with the mode in octal digits as the shell writes it ("555").</summary>
+    public static void Mode(string path, string octal)
+    {
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, (UnixFileMode)Convert.ToInt32(octal, 8));
+    }
+}
