@@ -61,7 +61,7 @@ public sealed class DailyRewards : Behaviour
     }
 
     /// <summary>
-    /// Wall-clock hours since the last claim. No stored claim reads as now (no time passed). A stored text that can
+    /// Wall-clock hours since the last claim. No stored claim reads as now (no time passed), and so does one later than now. A stored text that can
     /// no longer be read (the regional format changed, or it was damaged) counts as long ago: the reward is due,
     /// and the next claim writes a readable time again.
     /// </summary>
@@ -69,7 +69,14 @@ public sealed class DailyRewards : Behaviour
     {
         var now = Device.Now;
         string stored = Prefs.Get(PrefKeys.RewardClaimDatetime, Device.FormatDateTime(now));
-        if (Device.TryParseDateTime(stored, out var claimed)) return (now - claimed).TotalHours;
+        if (Device.TryParseDateTime(stored, out var claimed))
+        {
+            if (claimed <= now) return (now - claimed).TotalHours;
+            // Ahead of the clock (it was wrong once, or set back since): counted as now, so the wait starts again
+            // from today rather than from a day months away.
+            Prefs.Set(PrefKeys.RewardClaimDatetime, Device.FormatDateTime(now));
+            return 0;
+        }
         if (!_badDateLogged)
         {
             Log.Warning("the last daily reward claim time cannot be read; the reward counts as due");
@@ -110,9 +117,10 @@ public sealed class DailyRewards : Behaviour
         Log.Info("close");
     }
 
+    /// <summary>Pays the due reward; a reward that is not due pays nothing, whoever presses.</summary>
     public void OnClaimButtonClick()
     {
-        if (rewardsDB is null) return;
+        if (rewardsDB is null || !isRewardReady) return;
         nextRewardIndex = Position();
         var reward = rewardsDB.GetReward(nextRewardIndex);
         if (reward.Type == RewardType.Diamond)

@@ -10,10 +10,16 @@ public interface IDeviceServices
     DateTime Now { get; }
     CultureInfo Culture { get; }
 
-    /// <summary>Local date and time as text: the culture's general form (short date, a space, long time).</summary>
+    /// <summary>
+    /// Local date and time as text in one fixed form, whatever the culture: "2025-06-01T21:15:30" (to the second,
+    /// no time zone).
+    /// </summary>
     string FormatDateTime(DateTime value);
 
-    /// <summary>Reads back what <see cref="FormatDateTime"/> wrote; false (no exception) for anything else.</summary>
+    /// <summary>
+    /// Reads back what <see cref="FormatDateTime"/> wrote, and a text an older build wrote in a regional form (the
+    /// device's culture first, then the invariant one); false (no exception) for anything else.
+    /// </summary>
     bool TryParseDateTime(string text, out DateTime value);
 
     /// <summary>Opens a web or mail link with the desktop's handler.</summary>

@@ -20,10 +20,15 @@ public class SystemDevice(EngineLog log) : IDeviceServices
     public virtual DateTime Now => DateTime.Now;
     public virtual CultureInfo Culture => CultureInfo.CurrentCulture;
 
-    public string FormatDateTime(DateTime value) => value.ToString("G", Culture);
+    /// <summary>The one form dates are written in: sortable, culture-invariant, local time to the second.</summary>
+    public const string DateTimeForm = "yyyy-MM-dd'T'HH:mm:ss";
+
+    public string FormatDateTime(DateTime value) => value.ToString(DateTimeForm, CultureInfo.InvariantCulture);
 
     public bool TryParseDateTime(string text, out DateTime value) =>
-        DateTime.TryParse(text, Culture, DateTimeStyles.AllowWhiteSpaces, out value);
+        DateTime.TryParseExact(text, DateTimeForm, CultureInfo.InvariantCulture, DateTimeStyles.AllowWhiteSpaces, out value)
+        || DateTime.TryParse(text, Culture, DateTimeStyles.AllowWhiteSpaces, out value)
+        || DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AllowWhiteSpaces, out value);
 
     /// <summary>Links that were asked for (the log also shows them).</summary>
     public List<string> OpenedLinks { get; } = [];

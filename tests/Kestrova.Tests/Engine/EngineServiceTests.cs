@@ -147,10 +147,29 @@ public class EngineServiceTests
     {
         var device = new FixedDevice(new EngineLog { ToConsole = false }, new DateTime(2026, 12, 23, 20, 5, 9), new CultureInfo(culture));
         string text = device.FormatDateTime(device.Now);
+        Assert.Equal("2026-12-23T20:05:09", text);   // one form whatever the culture
         Assert.True(device.TryParseDateTime(text, out var back));
         Assert.Equal(device.Now, back);
         Assert.False(device.TryParseDateTime("the day after never", out _));
         Assert.False(device.TryParseDateTime("", out _));
+    }
+}
+
+public class RegionalDateTests
+{
+    [Theory]
+    // culture  text an older build wrote in the device's regional general form
+    [InlineData("en-US", "12/23/2026 8:05:09 PM")]
+    [InlineData("tr-TR", "23.12.2026 20:05:09")]
+    [InlineData("de-DE", "23.12.2026 20:05:09")]
+    [InlineData("fr-FR", "23/12/2026 20:05:09")]
+    [InlineData("es-ES", "23/12/2026 20:05:09")]
+    [InlineData("de-DE", "12/23/2026 20:05:09")]   // not German, but the invariant culture's form
+    public void Regional_forms_written_before_are_still_read(string culture, string stored)
+    {
+        var device = new FixedDevice(new EngineLog { ToConsole = false }, DateTime.Now, new CultureInfo(culture));
+        Assert.True(device.TryParseDateTime(stored, out var read));
+        Assert.Equal(new DateTime(2026, 12, 23, 20, 5, 9), read);
     }
 }
 

@@ -64,6 +64,7 @@ public sealed class DailyRewardsTests : IDisposable
         {
             daily.OnClaimButtonClick();
             stored.Add(Prefs.GetInt("Next_Reward_Index"));
+            NextDay();
         }
         Assert.Equal([1, 2, 0, 1], stored);
         Assert.Equal((500, 2), (Prefs.GetInt("Coins"), Prefs.GetInt("Diamond")));
@@ -74,8 +75,49 @@ public sealed class DailyRewardsTests : IDisposable
     {
         Load(new Reward(RewardType.Coins, 50));
         daily.OnClaimButtonClick();
+        NextDay();
         daily.OnClaimButtonClick();
         Assert.Equal((100, 0, 0), (Prefs.GetInt("Coins"), Prefs.GetInt("Next_Reward_Index"), daily.nextRewardIndex));
+    }
+
+    /// <summary>23 hours on, and the check's next pass.</summary>
+    void NextDay()
+    {
+        device.Clock = device.Clock.AddHours(23);
+        game.Seconds(5);
+    }
+
+    [Fact]
+    public void A_claim_while_no_reward_is_due_pays_nothing_and_stores_nothing()
+    {
+        ClaimedAt(new DateTime(2025, 6, 1, 12, 0, 0));
+        Prefs.SetInt("Coins", 40);
+        Load(new Reward(RewardType.Coins, 100), new Reward(RewardType.Diamond, 5));
+        Assert.False(daily.isRewardReady);
+        var before = Prefs.Snapshot();
+        daily.OnClaimButtonClick();
+        daily.claimButton!.OnClick.Invoke();
+        Assert.Equal(before, Prefs.Snapshot());
+    }
+
+    [Theory]
+    // stored claim time             hours to wait from 20:00 on 1 June 2025
+    [InlineData("2025-06-01T12:00:00", 15)]   // the form written now
+    [InlineData("6/1/2025 12:00:00 PM", 15)]  // the device's own regional form (en-US), as an older build wrote it
+    [InlineData("06/01/2025 12:00:00", 15)]   // the invariant culture's form
+    [InlineData("2030-01-01T00:00:00", 23)]   // ahead of the clock: counts as now
+    public void The_wait_runs_from_the_stored_claim_time_and_a_future_one_counts_as_now(string stored, int hoursToWait)
+    {
+        Prefs.SetInt("FirstDailyReward", 1);
+        Prefs.SetString("Reward_Claim_Datetime", stored);
+        Load(new Reward(RewardType.Coins, 10));
+        Assert.False(daily.isRewardReady);
+        device.Clock = device.Clock.AddHours(hoursToWait).AddSeconds(-10);
+        game.Seconds(5);
+        Assert.False(daily.isRewardReady);
+        device.Clock = device.Clock.AddSeconds(10);
+        game.Seconds(5);
+        Assert.True(daily.isRewardReady);
     }
 
     [Fact]
@@ -114,7 +156,7 @@ public sealed class DailyRewardsTests : IDisposable
         Assert.Equal((5, 40, 1), (Prefs.GetInt("Diamond"), Prefs.GetInt("Coins"), Prefs.GetInt("FirstDailyReward")));
         Assert.True(device.TryParseDateTime(Prefs.GetString("Reward_Claim_Datetime"), out var claimed));
         Assert.Equal(new DateTime(2025, 6, 1, 21, 15, 30), claimed);
-        Assert.StartsWith("6/1/2025 9:15:30", Prefs.GetString("Reward_Claim_Datetime"));
+        Assert.Equal("2025-06-01T21:15:30", Prefs.GetString("Reward_Claim_Datetime"));
         Assert.Equal((false, false, true), (daily.isRewardReady, badge.ActiveSelf, noMore.ActiveSelf));
         Assert.True(game.Engine.Log.Contains("<color=green>Diamond Claimed : </color>+5"));
     }
@@ -159,7 +201,7 @@ public sealed class DailyRewardsTests : IDisposable
     public void A_claim_time_that_cannot_be_read_makes_the_reward_due()
     {
         Prefs.SetInt("FirstDailyReward", 1);
-        Prefs.SetString("Reward_Claim_Datetime", "01.06.2025 20:00:00");   // written under another regional format
+        Prefs.SetString("Reward_Claim_Datetime", "the first of June");
         Load(new Reward(RewardType.Coins, 10));
         Assert.True(daily.isRewardReady);
         daily.OnClaimButtonClick();
