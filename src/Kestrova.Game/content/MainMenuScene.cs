@@ -4,6 +4,7 @@ using Kestrova.Content.Levels;
 using Kestrova.Content.Vehicles;
 using Kestrova.Core;
 using Kestrova.Menu;
+using Kestrova.Mission;
 using Kestrova.Platform.Engine;
 using Kestrova.Platform.Physics;
 using Kestrova.Platform.Prefs;
@@ -244,6 +245,8 @@ public static class MainMenuScene
         var back = UiFactory.Button(failBox, "Ok", "OK", Anchor.Bottom, new Vector2(0, -40), new Vector2(300, 88));
         MenuText.Translate(back, "menu_ok").OnClick.AddPersistentListener(() => fail.SetActive(false));
         spawner.VehicleBuyFail = fail;
+        spawner.VehicleBuyFailText = UiFactory.Text(failBox, "Missing", "", UiTheme.ButtonText, Anchor.Center, new Vector2(0, -6), new Vector2(880, 60));
+        (spawner.missingCoinsKey, spawner.missingDiamondsKey) = ("garage_missing_coins", "garage_missing_diamonds");
     }
 
     private static GameObject Confirmation(GameObject canvas, string name, string questionKey, Action confirm)
@@ -446,8 +449,13 @@ public static class MainMenuScene
         UiFactory.Picture(box, "Icon", MenuArt.Gift, Anchor.Top, new Vector2(0, 110), new Vector2(140, 140));
         var text = MenuText.Add(box, "GiftText", "gift_hint", "", UiTheme.ButtonText, Anchor.Top, new Vector2(0, 270), new Vector2(680, 130),
             color: UiTheme.Coin, bold: true);
-        var again = UiFactory.Button(box, "Again", "WATCH AD", Anchor.Bottom, new Vector2(0, -36), new Vector2(360, 84), ButtonStyle.Primary);
-        MenuText.Translate(again, "gift_watch_ad");
+        var again = UiFactory.Button(box, "Again", "WATCH AD", Anchor.Bottom, new Vector2(0, -36), new Vector2(440, 84), ButtonStyle.Primary);
+        var offer = again.GameObject.AddComponent<AdvertButton>();
+        offer.placement = Placements.RewardedMenu;
+        offer.button = again;
+        offer.caption = again.Transform.Find("Text")!.GameObject.GetComponent<Label>();
+        (offer.readyText, offer.readyKey) = ("WATCH AD", "gift_watch_ad");
+        (offer.waitingText, offer.waitingKey) = ("No advert right now", "mission_no_advert");
         // Over the button only: the message of the gift just paid stays readable once no further gift is due.
         var noMore = UiFactory.Panel(box, "NoMoreGift", Anchor.Bottom, new Vector2(0, -20), new Vector2(860, 120), Color.Hex("#141a24")).GameObject;
         noMore.GetComponent<Image>()!.BorderWidth = 0f;   // a notice, not a button

@@ -1,10 +1,12 @@
 using System.Globalization;
+using Kestrova.Core;
 using Kestrova.Content;
 using Kestrova.Content.Vehicles;
 using Kestrova.Platform.Engine;
 using Kestrova.Platform.Prefs;
 using Kestrova.Platform.UI;
 using Kestrova.Platform.Vehicles;
+using Kestrova.UI;
 
 namespace Kestrova.Menu;
 
@@ -24,6 +26,11 @@ public sealed class PlayerSpawner : Behaviour
     public GameObject? VehicleBuyMenuDiamond;
     public GameObject? VehicleBuySuccess;
     public GameObject? VehicleBuyFail;
+    /// <summary>The fail panel's line saying how much is missing; "{0}" stands for the amount.</summary>
+    public Label? VehicleBuyFailText;
+    public string missingCoinsText = "You need {0} more coins.", missingDiamondsText = "You need {0} more diamonds.";
+    /// <summary>Language table keys of the two lines, read when the garage starts; a line stays where its key is empty.</summary>
+    public string missingCoinsKey = "", missingDiamondsKey = "";
     public Label? ClassTextAsset;
     public GameObject? PriceDiv;
     public GameObject? PricecAsDiamondDiv;
@@ -62,6 +69,8 @@ public sealed class PlayerSpawner : Behaviour
     /// </summary>
     private void PlaceGarage()
     {
+        if (missingCoinsKey.Length > 0) missingCoinsText = GameMultiLang.GetTraduction(missingCoinsKey) ?? missingCoinsText;
+        if (missingDiamondsKey.Length > 0) missingDiamondsText = GameMultiLang.GetTraduction(missingDiamondsKey) ?? missingDiamondsText;
         var vehicles = Vehicles;
         foreach (var template in vehicles.Templates)
         {
@@ -115,6 +124,8 @@ public sealed class PlayerSpawner : Behaviour
             DiamondImg?.SetActive(false);
             if (PriceText is not null) PriceText.Text = Number(Prefs.Get(PrefKeys.VehiclePrice(n))) + (n == 0 ? "<color=lime><i>$</i></color>" : "$");
             if (PriceTextasDiamond is not null) PriceTextasDiamond.Text = Number(Prefs.Get(PrefKeys.VehiclePriceDiamond(n))) + "x ♦";
+            ShowAffordable(BuyButton, Missing(PrefKeys.Coins, PrefKeys.VehiclePrice(n)) == 0);
+            ShowAffordable(BuyButtonDiamond, Missing(PrefKeys.Diamond, PrefKeys.VehiclePriceDiamond(n)) == 0);
         }
         else
         {
@@ -125,8 +136,22 @@ public sealed class PlayerSpawner : Behaviour
             CoinImg?.SetActive(false);
             DiamondImg?.SetActive(true);
             if (PriceText is not null) PriceText.Text = Number(Prefs.Get(PrefKeys.VehiclePrice(n))) + "x ♦";
+            ShowAffordable(BuyButtonDiamond2, Missing(PrefKeys.Diamond, PrefKeys.VehiclePrice(n)) == 0);
         }
     }
+
+    /// <summary>
+    /// A BUY the player cannot afford looks switched off: grey, with a dim caption. It still opens the purchase,
+    /// whose fail panel then says how much is missing.
+    /// </summary>
+    private static void ShowAffordable(GameObject? buy, bool affordable)
+    {
+        if (buy?.GetComponent<Button>() is { } button) button.Color = affordable ? UiTheme.Accent : UiTheme.Neutral;
+        if (buy?.Transform.Find("Text")?.GameObject.GetComponent<Label>() is { } caption) caption.Color = affordable ? UiTheme.OnAccent : UiTheme.TextDim;
+    }
+
+    /// <summary>How much of the price the balance lacks; 0 when it is enough.</summary>
+    private int Missing(IntPref balance, IntPref price) => Math.Max(0, Prefs.Get(price) - Wallet.Get(Prefs, balance));
 
     private void ShowOwned()
     {
@@ -174,16 +199,21 @@ public sealed class PlayerSpawner : Behaviour
         if (VehicleCatalog.Find(n) is { } car) Buy(n, PrefKeys.Diamond, car.DiamondsOnly ? PrefKeys.VehiclePrice(n) : PrefKeys.VehiclePriceDiamond(n));
     }
 
-    /// <summary>A purchase: too little money shows the fail panel and stores nothing; otherwise the vehicle is paid,
-    /// owned and selected, the display switches to owned and the success panel shows.</summary>
+    /// <summary>A purchase: a car owned already costs nothing and changes nothing; too little money shows the fail
+    /// panel with what is missing and stores nothing; otherwise the vehicle is paid, owned and selected, the display
+    /// switches to owned and the success panel shows.</summary>
     private void Buy(int n, IntPref balanceKey, IntPref priceKey)
     {
-        if (Prefs.Get(balanceKey) < Prefs.Get(priceKey))
+        if (Prefs.Get(PrefKeys.VehicleOwned(n)) == 1) return;   // owned already: nothing to pay for
+        int missing = Missing(balanceKey, priceKey);
+        if (missing > 0)
         {
+            if (VehicleBuyFailText is not null)
+                VehicleBuyFailText.Text = (balanceKey == PrefKeys.Coins ? missingCoinsText : missingDiamondsText).Replace("{0}", Number(missing), StringComparison.Ordinal);
             VehicleBuyFail?.SetActive(true);
             return;
         }
-        Prefs.Set(balanceKey, Prefs.Get(balanceKey) - Prefs.Get(priceKey));
+        Prefs.Set(balanceKey, Wallet.Get(Prefs, balanceKey) - Prefs.Get(priceKey));
         Prefs.Set(PrefKeys.VehicleOwned(n), 1);
         Prefs.Set(PrefKeys.SelectedRCCVehicle, n);
         StoreClass(n);

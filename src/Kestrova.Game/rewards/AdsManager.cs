@@ -9,9 +9,9 @@ namespace Kestrova.Rewards;
 
 /// <summary>
 /// The menu's free gift: every few hours a gift of coins is due; the gift button plays a rewarded advert and a
-/// finished advert pays a random amount.
+/// finished advert pays a random amount, once per due gift.
 /// </summary>
-public sealed class AdsManager : Behaviour, IAdListener
+public sealed class AdsManager : Behaviour, IAdListener, IUpdate
 {
     public int Chance;
     public int RandomMoney;
@@ -39,6 +39,16 @@ public sealed class AdsManager : Behaviour, IAdListener
 
     protected override void OnDestroy() => Ads.RemoveListener(this);
 
+    /// <summary>
+    /// The badge promises a gift the player can take now: due, and an advert ready to pay it. With adverts turned
+    /// off no gift can ever be paid, so its button goes.
+    /// </summary>
+    public void Update()
+    {
+        if (!Ads.Enabled) GiftButton?.GameObject.SetActive(false);
+        giftNotification?.SetActive(isGiftReady && Ads.IsReady(Placements.RewardedMenu));
+    }
+
     public void Initialize()
     {
         if (GiftButton is null) return;
@@ -60,14 +70,21 @@ public sealed class AdsManager : Behaviour, IAdListener
     }
 
     /// <summary>
-    /// Wall-clock hours since the last gift. No stored time reads as now. A stored text that can no longer be read
+    /// Wall-clock hours since the last gift. No stored time reads as now, and so does one later than now. A stored text that can no longer be read
     /// counts as long ago: the gift is due, and the next paid gift writes a readable time again.
     /// </summary>
     private double HoursSinceGift()
     {
         var now = Device.Now;
         string stored = Prefs.Get(PrefKeys.GiftClaimDatetime, Device.FormatDateTime(now));
-        if (Device.TryParseDateTime(stored, out var claimed)) return (now - claimed).TotalHours;
+        if (Device.TryParseDateTime(stored, out var claimed))
+        {
+            if (claimed <= now) return (now - claimed).TotalHours;
+            // Ahead of the clock (it was wrong once, or set back since): counted as now, so the wait starts again
+            // from today rather than from a day months away.
+            Prefs.Set(PrefKeys.GiftClaimDatetime, Device.FormatDateTime(now));
+            return 0;
+        }
         if (!_badDateLogged)
         {
             Log.Warning("the last free gift time cannot be read; the gift counts as due");
@@ -109,7 +126,8 @@ public sealed class AdsManager : Behaviour, IAdListener
 
     public void OnAdFinished(string placementId, ShowResult result)
     {
-        if (placementId != Placements.RewardedMenu || result != ShowResult.Finished) return;
+        // A gift that is not due pays nothing, however the advert was started.
+        if (placementId != Placements.RewardedMenu || result != ShowResult.Finished || !isGiftReady) return;
         RandomMoney = Random.Range(250, 1000);
         Wallet.Add(Prefs, PrefKeys.Coins, RandomMoney);
         if (GiftText is not null)

@@ -17,6 +17,8 @@ public static class UiTheme
     public static readonly Color Coin = Color.Hex("#ffd23f");
     public static readonly Color Diamond = Color.Hex("#5ee0f2");
     public static readonly Color Good = Color.Hex("#5fd17a");
+    /// <summary>Caption of a button on the accent colour.</summary>
+    public static readonly Color OnAccent = Color.Hex("#1b1206");
     public const float Radius = 16f, Heading = 56f, ButtonText = 34f, Body = 28f, Hud = 40f;
 }
 
@@ -65,7 +67,7 @@ public static class UiFactory
         b.Style = style;
         b.Color = style switch { ButtonStyle.Primary => UiTheme.Accent, ButtonStyle.Danger => UiTheme.Danger, _ => UiTheme.Neutral };
         Text(go, "Text", caption, fontSize, Anchor.Stretch, Vector2.Zero, Vector2.Zero, TextAlign.Center,
-            style == ButtonStyle.Primary ? Color.Hex("#1b1206") : UiTheme.Text, bold: true);
+            style == ButtonStyle.Primary ? UiTheme.OnAccent : UiTheme.Text, bold: true);
         return b;
     }
 

@@ -43,8 +43,11 @@ public sealed class MainMenuSceneTests : IDisposable
     {
         Load();
         Assert.Equal(("5000$", "1"), (Widget<Label>("TopBar/Coins/Value").Text, Widget<Label>("TopBar/Diamonds/Value").Text));
-        Assert.True(Shown("GiftButton/Badge"));
+        Assert.False(Shown("GiftButton/Badge"));   // the gift is due, but no advert is ready to pay it yet
         Assert.True(Shown("DailyButton/Badge"));
+        game.Ads.SetReady(Kestrova.Core.Placements.RewardedMenu);
+        game.Frame();
+        Assert.True(Shown("GiftButton/Badge"));
         Assert.False(Shown("RateUs"));
         Assert.DoesNotContain(game.Engine.Log.Entries, e => e.Level != LogLevel.Info);
     }

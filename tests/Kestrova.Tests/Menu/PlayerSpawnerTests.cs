@@ -4,6 +4,7 @@ using Kestrova.Menu;
 using Kestrova.Platform.Engine;
 using Kestrova.Platform.Physics;
 using Kestrova.Platform.Prefs;
+using Kestrova.Platform.Render;
 using Kestrova.Platform.UI;
 using Kestrova.Platform.Vehicles;
 
@@ -212,6 +213,68 @@ public sealed class PlayerSpawnerTests : IDisposable
         Assert.Equal((!bought, bought), (parts["Fail"].ActiveSelf, parts["Success"].ActiveSelf));
         Assert.True(parts[diamonds ? "BuyMenuDiamond" : "BuyMenu"].ActiveSelf);   // the confirmation stays up either way
         if (bought) Assert.Equal("10000000", States());
+    }
+
+    [Theory]
+    //          vehicle diamonds balance missing text
+    [InlineData(3, false, 34000, "You need 1000 more coins.")]
+    [InlineData(3, false, -20, "You need 35000 more coins.")]   // a balance below zero counts as none
+    [InlineData(3, true, 9, "You need 1 more diamonds.")]
+    [InlineData(12, true, 0, "You need 30 more diamonds.")]
+    public void A_purchase_short_of_money_says_how_much_is_missing(int vehicle, bool diamonds, int balance, string text)
+    {
+        FirstLaunchPrices();
+        Prefs.SetInt(diamonds ? "Diamond" : "Coins", balance);
+        Label missing = null!;
+        Load(setup: sp => sp.VehicleBuyFailText = missing = new GameObject("Missing", parts["Fail"]).AddComponent<Label>());
+        Browse(vehicle);
+        if (diamonds) spawner.ConfirmBuyVehicleDiamond(); else spawner.ConfirmBuyVehicle();
+        Assert.True(parts["Fail"].ActiveSelf);
+        Assert.Equal(text, missing.Text);
+        Assert.Equal(balance, Prefs.GetInt(diamonds ? "Diamond" : "Coins"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Confirming_the_purchase_of_a_car_owned_already_does_nothing(bool diamonds)
+    {
+        FirstLaunchPrices();
+        Prefs.SetInt("Coins", 100_000);
+        Prefs.SetInt("Diamond", 100);
+        Prefs.SetInt("Veh3Owned", 1);
+        Prefs.SetInt("SelectedRCCVehicle", 0);
+        Load();
+        spawner.selectedCarIndex = 3;   // left on an owned car, the confirmation still reachable
+        var before = Prefs.Snapshot();
+        if (diamonds) spawner.ConfirmBuyVehicleDiamond(); else spawner.ConfirmBuyVehicle();
+        Assert.Equal(before, Prefs.Snapshot());
+        Assert.False(parts["Success"].ActiveSelf);
+        Assert.False(parts["Fail"].ActiveSelf);
+    }
+
+    [Theory]
+    //          coins  diamonds coin BUY  diamond BUY
+    [InlineData(35000, 10, true, true)]
+    [InlineData(34999, 10, false, true)]
+    [InlineData(35000, 9, true, false)]
+    public void A_buy_button_the_player_cannot_afford_looks_switched_off(int coins, int diamonds, bool coinLook, bool diamondLook)
+    {
+        FirstLaunchPrices();
+        Prefs.SetInt("Coins", coins);
+        Prefs.SetInt("Diamond", diamonds);
+        Load(setup: sp =>
+        {
+            foreach (var name in new[] { "Buy", "BuyDiamond" })
+                UiFactory.Button(parts[name], "Button", "BUY", Anchor.Center, default, new Vector2(100, 50), ButtonStyle.Primary);
+            sp.BuyButton = parts["Buy"].Transform.Find("Button")!.GameObject;
+            sp.BuyButtonDiamond = parts["BuyDiamond"].Transform.Find("Button")!.GameObject;
+        });
+        Browse(3);   // 35000 coins or 10 diamonds
+        Color Look(string name) => parts[name].Transform.Find("Button")!.GameObject.GetComponent<Button>()!.Color;
+        Assert.Equal(coinLook ? UiTheme.Accent : UiTheme.Neutral, Look("Buy"));
+        Assert.Equal(diamondLook ? UiTheme.Accent : UiTheme.Neutral, Look("BuyDiamond"));
+        Assert.True(parts["Buy"].Transform.Find("Button")!.GameObject.GetComponent<Button>()!.Interactable);   // it still opens the purchase
     }
 
     static int PlayerSpawnerClass(int v) => v == 0 ? 0 : v <= 4 ? 2 : 1;

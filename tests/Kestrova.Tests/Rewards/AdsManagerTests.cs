@@ -125,7 +125,7 @@ public sealed class AdsManagerTests : IDisposable
         Assert.Equal(1000 + gift.RandomMoney, Prefs.GetInt("Coins"));
         Assert.Equal(prefix + gift.RandomMoney.ToString(CultureInfo.InvariantCulture) + "$", text.Text);
         Assert.Equal((1, false), (Prefs.GetInt("FirstGift"), gift.isGiftReady));
-        Assert.Equal("01.06.2025 11:30:05", Prefs.GetString("gift_Claim_Datetime"));
+        Assert.Equal("2025-06-01T11:30:05", Prefs.GetString("gift_Claim_Datetime"));
         NextPass();
         Assert.Equal((false, true), (badge.ActiveSelf, noMore.ActiveSelf));
     }
@@ -137,10 +137,60 @@ public sealed class AdsManagerTests : IDisposable
         var seen = new HashSet<int>();
         for (int i = 0; i < 20000; i++)
         {
+            gift.isGiftReady = true;
             Ads.Finish(Placements.RewardedMenu, ShowResult.Finished);
             seen.Add(gift.RandomMoney);
         }
         Assert.Equal(Enumerable.Range(250, 750), seen.Order());
+    }
+
+    [Fact]
+    public void A_gift_that_is_not_due_pays_nothing_even_when_its_advert_finishes()
+    {
+        PaidAt(new DateTime(2025, 6, 1, 9, 0, 0));
+        Prefs.SetInt("Coins", 10);
+        Load();
+        Assert.False(gift.isGiftReady);
+        Ads.SetReady(Placements.RewardedMenu);
+        gift.PlayRewardedAdMainMenu();
+        Ads.Finish(Placements.RewardedMenu, ShowResult.Finished);
+        Assert.Equal((10, "2025-06-01T09:00:00"), (Prefs.GetInt("Coins"), Prefs.GetString("gift_Claim_Datetime")));
+    }
+
+    [Fact]
+    public void The_badge_shows_only_while_a_due_gift_has_an_advert_to_pay_it_and_adverts_off_take_the_button_away()
+    {
+        Load();
+        game.Frame();
+        Assert.True(gift.isGiftReady);
+        Assert.False(badge.ActiveSelf);
+        Ads.SetReady(Placements.RewardedMenu);
+        game.Frame();
+        Assert.True(badge.ActiveSelf);
+        Ads.Enabled = false;
+        game.Frame();
+        Assert.False(badge.ActiveSelf);
+        Assert.False(gift.GiftButton!.GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    // stored gift time            hours to wait from 10:00 on 1 June 2025
+    [InlineData("2025-06-01T08:00:00", 2)]   // the form written now
+    [InlineData("01.06.2025 08:00:00", 2)]   // the device's regional form (de-DE), as an older build wrote it
+    [InlineData("2025-06-01 08:00:00", 2)]   // a space for the T
+    [InlineData("2026-03-01T00:00:00", 4)]   // ahead of the clock: counts as now
+    public void The_next_gift_waits_from_the_stored_time_and_a_future_one_counts_as_now(string stored, int hoursToWait)
+    {
+        Prefs.SetInt("FirstGift", 1);
+        Prefs.SetString("gift_Claim_Datetime", stored);
+        Load();
+        Assert.False(gift.isGiftReady);
+        device.Clock = device.Clock.AddHours(hoursToWait).AddSeconds(-10);
+        NextPass();
+        Assert.False(gift.isGiftReady);
+        device.Clock = device.Clock.AddSeconds(10);
+        NextPass();
+        Assert.True(gift.isGiftReady);
     }
 
     [Theory]
