@@ -287,6 +287,7 @@ public static class MainMenuScene
             "Select the Language", "English", "Türkçe", "Français", "Deutsch", "Español");
         language.FontSize = 26f;
         language.GameObject.AddComponent<DropdownTranslator>().keys = ["menu_select_language"];
+        menu.LanguageDropdown = language;
         language.OnValueChanged.AddPersistentListener(v =>
         {
             menu.HandleInputData(v);

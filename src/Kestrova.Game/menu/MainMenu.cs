@@ -27,6 +27,8 @@ public sealed class MainMenu : Behaviour, IFixedUpdate
     public GameObject? RaroravUzareText;
     public Slider? volumeSlider;
     public GameObject? RateUsMenu;
+    /// <summary>The language drop-down: entry 0 is the prompt, entries 1 to 5 the languages of <see cref="Language.Codes"/>.</summary>
+    public Dropdown? LanguageDropdown;
     public string gameId = GameSettings.Current.AdvertGameId;
     public int AdChance;
 
@@ -36,6 +38,7 @@ public sealed class MainMenu : Behaviour, IFixedUpdate
     protected override void Start()
     {
         Ads.Initialize(gameId, false);
+        ShowLanguageInUse();
         if (!Prefs.Has(PrefKeys.NewPlayer))
         {
             FirstLaunch();
@@ -175,11 +178,15 @@ public sealed class MainMenu : Behaviour, IFixedUpdate
     public void SetMobileController3() => Vehicles.ControllerStyle = MobileController.SteeringWheel;
     public void SetMobileController4() => Vehicles.ControllerStyle = MobileController.Gyro;
 
+    /// <summary>The drop-down shows the language the menu is in, not its prompt; showing it is not a pick.</summary>
+    private void ShowLanguageInUse() =>
+        LanguageDropdown?.SetValueWithoutNotify(1 + Array.IndexOf(Language.Codes, Language.InUse(Language.Current(Prefs))));
+
     public void HandleInputData(int val)
     {
         if (val == 0) { Log.Info("Select the Language"); return; }
-        string? code = val switch { 1 => "en", 2 => "tr", 3 => "fr", 4 => "de", 5 => "sp", _ => null };
-        if (code is null) return;
+        if (val < 1 || val > Language.Codes.Length) return;
+        string code = Language.Codes[val - 1];
         Prefs.Set(PrefKeys.Language, code);
     }
 

@@ -30,7 +30,8 @@ public class GameMultiLang : Behaviour
         Fields.Clear();
         tableLog = Log;
 
-        string language = Prefs.Get(PrefKeys.Language);
+        // A stored code the game has no tables for reads the English ones; the stored value is left for the player to change.
+        string language = Kestrova.Core.Language.InUse(Prefs.Get(PrefKeys.Language));
         if (Prefs.Get(PrefKeys.LanguageIndex, -1) == -1) Prefs.Set(PrefKeys.LanguageIndex, 0);
 
         string? text = Resources.LoadText("Languages/" + language);

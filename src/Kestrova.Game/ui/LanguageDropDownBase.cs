@@ -5,7 +5,7 @@ using Kestrova.Platform.UI;
 namespace Kestrova.UI;
 
 /// <summary>
-/// A drop-down of languages: shows the stored choice when created; picking an entry stores its language and
+/// A drop-down of languages: shows the language in use when created; picking an entry stores its language and
 /// reloads the first scene so every label is translated anew.
 /// </summary>
 public abstract class LanguageDropDownBase : Behaviour
@@ -19,7 +19,9 @@ public abstract class LanguageDropDownBase : Behaviour
     {
         drp = GetComponent<Dropdown>();
         if (drp is null) return;
-        drp.Value = Prefs.Get(PrefKeys.LanguageIndex);
+        // The language in use, where the list has it; else the position stored by the last pick.
+        int inUse = myLangs.IndexOf(Kestrova.Core.Language.InUse(Prefs.Get(PrefKeys.Language)));
+        drp.Value = inUse >= 0 ? inUse : Prefs.Get(PrefKeys.LanguageIndex);
         drp.OnValueChanged.AddListener(OnLanguagePicked); // only now, so the stored choice is not taken for a pick
     }
 

@@ -59,16 +59,20 @@ public sealed class LanguageDropDownTests : IDisposable
         Assert.Equal("Menu", game.Scene.Name);
     }
 
-    [Fact]
-    public void The_stored_choice_is_shown_without_counting_as_a_pick()
+    [Theory]
+    [InlineData(3, "tr", 1)]     // a first-launch choice from the device: the drop-down shows it, not the stored position
+    [InlineData(3, "xx", 0)]     // no tables for it: the menu is in English, and so is the drop-down
+    [InlineData(0, "sp", 4)]
+    public void The_language_in_use_is_shown_without_counting_as_a_pick(int storedIndex, string language, int shown)
     {
-        prefs.SetInt("_language_index", 3);
-        prefs.SetString("_language", "tr"); // a first-launch choice the drop-down does not know about
+        prefs.SetInt("_language_index", storedIndex);
+        prefs.SetString("_language", language);
         Load(richText: false);
         game.Frames(2);
-        Assert.Equal(3, dropdown!.Value);
-        Assert.Equal("tr", prefs.GetString("_language"));
+        Assert.Equal(shown, dropdown!.Value);
+        Assert.Equal((storedIndex, language), (prefs.GetInt("_language_index"), prefs.GetString("_language")));
         Assert.Equal("Menu", game.Scene.Name);
+        Assert.Equal(0, bootBuilds);
     }
 
     [Fact]

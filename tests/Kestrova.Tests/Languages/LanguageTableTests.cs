@@ -98,28 +98,30 @@ public sealed class LanguageTableTests : IDisposable
     [Theory]
     [InlineData("")]
     [InlineData("xx")]
+    [InlineData("it")]
+    [InlineData("EN")]
     [InlineData("../en")]
-    public void A_language_without_a_file_leaves_the_table_empty(string code)
+    public void A_language_without_tables_reads_the_english_ones_and_is_left_stored(string code)
     {
         prefs.SetInt("NewPlayer", 1);
-        prefs.SetString("_language", "en");
+        prefs.SetString("_language", "tr");
         Load("Menu", withLoader: true);
-        Assert.NotEmpty(GameMultiLang.Fields!);
+        Assert.Equal("OYNA", GameMultiLang.Fields!["play"]);
 
         prefs.SetString("_language", code);
         var labels = Load("Other", withLoader: true, "play");
-        Assert.Empty(GameMultiLang.Fields!);
-        Assert.Equal("", labels["play"].Text);
-        Assert.True(Logged("There is no key with name: [play] in your text files"));
+        Assert.Equal("PLAY", labels["play"].Text);
+        Assert.False(Logged("There is no key with name: [play] in your text files"));
+        Assert.Equal(code, prefs.GetString("_language"));
     }
 
     [Fact]
-    public void A_language_written_as_a_number_reads_as_no_language()
+    public void A_language_written_as_a_number_reads_english()
     {
         prefs.SetInt("NewPlayer", 1);
         prefs.SetInt("_language", 1);
         Load("Menu", withLoader: true);
-        Assert.Empty(GameMultiLang.Fields!);
+        Assert.Equal("PLAY", GameMultiLang.Fields!["play"]);
     }
 
     [Fact]

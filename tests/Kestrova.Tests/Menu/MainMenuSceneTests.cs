@@ -158,6 +158,32 @@ public sealed class MainMenuSceneTests : IDisposable
         Assert.Equal("JOUER", Widget<Label>("Play/Text").Text);
     }
 
+    [Theory]
+    [InlineData("tr", 2, "Türkçe")]
+    [InlineData("fr", 3, "Français")]
+    [InlineData("sp", 5, "Español")]
+    [InlineData("xx", 1, "English")]     // no tables for it: the menu is in English, and its drop-down says so
+    [InlineData("", 1, "English")]
+    public void The_language_drop_down_shows_the_language_in_use(string stored, int entry, string caption)
+    {
+        Prefs.SetInt("NewPlayer", 1);
+        Prefs.SetString("_language", stored);
+        Load();
+        var box = Widget<Dropdown>("TopBar/Language");
+        Assert.Equal((entry, caption), (box.Value, box.Caption));
+        game.Frames(3);
+        Assert.Equal(stored, Prefs.GetString("_language"));   // showing it is not a pick: nothing stored, no reload
+        Assert.Equal(1, game.Engine.Log.Entries.Count(e => e.Message.Contains("\"MainMenu\" (build position 1) loading")));
+    }
+
+    [Fact]
+    public void On_a_first_launch_the_drop_down_shows_the_language_taken_from_the_device()
+    {
+        game.Engine.Device = new FixedDevice(game.Engine.Log, new DateTime(2025, 6, 1, 12, 0, 0), language: "German");
+        Load();
+        Assert.Equal(("de", "Deutsch"), (Prefs.GetString("_language"), Widget<Dropdown>("TopBar/Language").Caption));
+    }
+
     [Fact]
     public void The_rate_us_buttons_store_their_answer_and_close_the_prompt()
     {
