@@ -122,11 +122,17 @@ public sealed class DesktopHost : IDisposable
             // the presses made on it.
             if (_engine.Ads is AdvertSimulator sim && _adPointer.Catches(sim, w, h, input.MousePosition, input.MouseButtons[0]))
                 Array.Clear(input.MouseButtons);
-            _engine.Input.BeginFrame(input, dt);
             _clock += dt;
 
             _drewThisFrame = false;
-            try { _engine.RunFrame(dt); }
+            try
+            {
+                if (_options.DriveFrame?.Invoke(input, dt) != true)
+                {
+                    _engine.Input.BeginFrame(input, dt);
+                    _engine.RunFrame(dt);
+                }
+            }
             finally
             {
                 if (!_drewThisFrame) { BeginDrawing(); ClearBackground(Color.Black); EndDrawing(); }

@@ -28,6 +28,9 @@ public sealed record DesktopOptions
     public QualityPick? PickQuality { get; init; }
     /// <summary>Called with each frame's input before the engine sees it, and the run's real seconds (scripted play).</summary>
     public Action<InputFrame, double>? BeforeFrame { get; init; }
+    /// <summary>Given each frame's input and step instead of the engine when it returns true: it ran and drew the
+    /// frame itself (watching a replay).</summary>
+    public Func<InputFrame, float, bool>? DriveFrame { get; init; }
     /// <summary>Asked after each frame whether to stop (a script's "quit").</summary>
     public Func<bool>? StopWhen { get; init; }
     /// <summary>Asked before each frame with its number: a file to save that frame's picture to as PNG, or null (tools).</summary>

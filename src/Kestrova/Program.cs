@@ -65,6 +65,7 @@ public static class Program
         }
         else failures = WindowHost.Run(engine, cli, script, replay);
 
+        ReplayViewer.Of(engine)?.Close();
         // A replay's dump shows the store as the replayed run left it; the player's own store is not touched.
         engine.Prefs.Save();
         if (ExitDump.ToJson(engine, cli.DumpPrefs, cli.DumpUi) is { } json) output.WriteLine(json);

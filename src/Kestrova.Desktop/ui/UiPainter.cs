@@ -48,7 +48,7 @@ internal sealed class UiPainter(FontSet fonts, TextPainter text, GpuCache textur
         ui.Layout();
         _scale = ui.ScaleFactor;
         foreach (var canvas in ui.Canvases())
-            DrawNode(canvas.GameObject, new Vis(1f, Vector2.Zero, 1f), ui);
+            if (!canvas.Hidden) DrawNode(canvas.GameObject, new Vis(1f, Vector2.Zero, 1f), ui);
         if (_openList is { } open) DrawOpenList(open, engine.Input.MousePosition);
         foreach (var label in engine.Gui.Labels) DrawGuiLabel(label);
     }

@@ -7,6 +7,7 @@ using Kestrova.Platform.Engine;
 using Kestrova.Platform.Prefs;
 using Kestrova.Platform.Render;
 using Kestrova.Platform.UI;
+using Kestrova.Replays;
 using Kestrova.Platform.Vehicles;
 using Kestrova.UI;
 
@@ -321,6 +322,7 @@ public static class MissionScene
             var next = MenuText.Translate(UiFactory.Button(panel, "NextButton", "NEXT LEVEL", Anchor.Bottom, new Vector2(280, -36),
                 new Vector2(260, 90), ButtonStyle.Primary), "success_next");
             next.OnClick.AddPersistentListener(success.NextButton);
+            ReplayButton.Add(panel);
         }
 
         void FailedPanel()
@@ -342,6 +344,7 @@ public static class MissionScene
             var hint = MenuText.Translate(UiFactory.Button(panel, "HintButton", "HINT", Anchor.Bottom, new Vector2(0, -150),
                 new Vector2(240, 64), fontSize: 28), "hud_hint");
             hint.OnClick.AddPersistentListener(() => PathHint.ShowAfterRestart(scene));
+            ReplayButton.Add(panel);
         }
 
         void DiamondPanel()

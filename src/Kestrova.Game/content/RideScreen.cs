@@ -4,6 +4,7 @@ using Kestrova.Mission;
 using Kestrova.Platform.Engine;
 using Kestrova.Platform.Render;
 using Kestrova.Platform.UI;
+using Kestrova.Replays;
 using Kestrova.Platform.Vehicles;
 using Kestrova.Ride;
 
@@ -93,6 +94,7 @@ internal static class RideScreen
         (offer.waitingText, offer.waitingKey) = ("No advert right now", "mission_no_advert");
         (offer.spentText, offer.spentKey) = ("COINS DOUBLED", "ride_coins_doubled");
         Exits(box, scene, 440, "ride_play_again", "PLAY AGAIN", "ride_main_menu");
+        ReplayButton.Add(box);
         m.finishMenu = shade;
         shade.SetActive(false);
     }

@@ -52,7 +52,7 @@ public sealed class ReplayPlayback
             }
         }
         _engine.Prefs = sandbox;
-        _engine.Ads = new ScriptedAdvertising();
+        _engine.Ads = new ReplayAdverts(_realAds);
         ReplayRecorder.Of(_engine).Paused = true;
         if (headless && r.ScreenWidth > 0 && r.ScreenHeight > 0) { _engine.Screen.Width = r.ScreenWidth; _engine.Screen.Height = r.ScreenHeight; }
         _engine.Scenes.SceneLoading += Reseed;

@@ -11,6 +11,9 @@ public sealed class Canvas : Behaviour
     /// <summary>Higher orders draw on top and get clicks first.</summary>
     public int SortOrder { get; set; }
 
+    /// <summary>Not drawn, though it still works as ever (a replay shows the run without its driving interface).</summary>
+    public bool Hidden { get; set; }
+
     protected override void OnEnable() => Engine.Ui.Register(this);
     protected override void OnDisable() => Engine.Ui.Unregister(this);
 

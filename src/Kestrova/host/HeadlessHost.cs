@@ -1,5 +1,6 @@
 using Kestrova.Platform.Engine;
 using Kestrova.Platform.Input;
+using Kestrova.Replays;
 
 namespace Kestrova.Host;
 
@@ -41,8 +42,11 @@ public sealed class HeadlessHost(GameEngine engine)
     {
         Player?.Apply(RealSeconds, _input);
         BeforeFrame?.Invoke(this, _input);
-        engine.Input.BeginFrame(_input, FrameStep);
-        engine.RunFrame(FrameStep);
+        if (!ReplayViewer.DriveFrame(engine, _input, FrameStep))
+        {
+            engine.Input.BeginFrame(_input, FrameStep);
+            engine.RunFrame(FrameStep);
+        }
         engine.Audio.NextFrame();
         Frame++;
     }

@@ -3,6 +3,7 @@ using Kestrova.Desktop.Render;
 using Kestrova.Platform.Engine;
 using Kestrova.Platform.Input;
 using Kestrova.Platform.Prefs;
+using Kestrova.Replays;
 
 namespace Kestrova.Host;
 
@@ -16,7 +17,7 @@ public static class WindowHost
     }
 
     /// <summary>Runs the window until it is closed or the command line's limit; returns the script's failures.</summary>
-    public static int Run(GameEngine engine, CommandLine cli, InputScript? script, Kestrova.Replays.Replay? replay = null)
+    public static int Run(GameEngine engine, CommandLine cli, InputScript? script, Replay? replay = null)
     {
         ScriptPlayer? player = null;
         if (script is not null)
@@ -28,7 +29,8 @@ public static class WindowHost
         bool dumpKey = false;
         // A first launch picks its own graphics quality once the main menu has written the first-launch values.
         bool firstLaunch = !engine.Prefs.Has(PrefKeys.NewPlayer);
-        if (cli.Scene is null) engine.Scenes.LoadNow(0);
+        if (replay is not null) ReplayViewer.Watch(engine, replay);
+        else if (cli.Scene is null) engine.Scenes.LoadNow(0);
         else engine.Scenes.LoadNow(cli.Scene);
         var options = new DesktopOptions
         {
@@ -53,6 +55,7 @@ public static class WindowHost
                 if (down && !dumpKey) UiDump.Log(engine);
                 dumpKey = down;
             },
+            DriveFrame = (frame, dt) => ReplayViewer.DriveFrame(engine, frame, dt),
             StopWhen = player is null ? null : () => player.QuitRequested,
         };
         int code = DesktopHost.Run(engine, options);
