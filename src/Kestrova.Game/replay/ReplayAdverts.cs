@@ -8,6 +8,7 @@ namespace Kestrova.Replays;
 /// </summary>
 public sealed class ReplayAdverts(IAdvertising real) : IAdvertising
 {
+    public bool Enabled => false;
     public bool IsInitialized => true;
     public void Initialize(string gameId, bool testMode) { }
     public bool IsReady(string placementId) => false;
