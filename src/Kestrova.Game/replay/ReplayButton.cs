@@ -12,7 +12,7 @@ public static class ReplayButton
 
     public static Button Add(GameObject panel)
     {
-        var b = MenuText.Translate(UiFactory.Button(panel, Name, "REPLAY", Anchor.TopRight, new Vector2(-20, 20), new Vector2(210, 62),
+        var b = MenuText.Translate(UiFactory.Button(panel, Name, "REPLAY", Anchor.TopRight, new Vector2(-20, 20), new Vector2(230, 66),
             fontSize: 26), "replay_button");
         var engine = panel.Scene.Engine;
         b.OnClick.AddPersistentListener(() =>
