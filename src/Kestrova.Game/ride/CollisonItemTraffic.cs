@@ -8,8 +8,9 @@ using Kestrova.Platform.Vehicles;
 namespace Kestrova.Ride;
 
 /// <summary>
-/// Something on the ride the player must not hit. Each hit adds a crash weight that grows with the speed; the run
-/// ends once the weights reach the ride's limit. After a counted hit the object ignores hits for 3 seconds.
+/// Something on the ride the player must not hit. Each hit adds a crash weight that grows with the speed at which
+/// the player's car and the object closed on each other; the run ends once the weights reach the ride's limit.
+/// After a counted hit the object ignores hits for 3 seconds.
 /// </summary>
 public sealed class CollisonItemTraffic : Behaviour, ICollisionListener
 {
@@ -28,8 +29,10 @@ public sealed class CollisonItemTraffic : Behaviour, ICollisionListener
     public void OnCollisionEnter(Collision collision)
     {
         if (CanCollid || collision.Tag != Tags.Player) return;
-        if (sceneManager?.Player is not { } vehicle || manager is null) return;
-        manager.CollisionCount += Weight(vehicle.SpeedKmh);
+        if (sceneManager?.Player is null || manager is null) return;
+        // The speed at which the two met, before the physics pushed them apart: read after the step, the car's own
+        // speed would be what the hit left of it.
+        manager.CollisionCount += Weight(collision.RelativeVelocity.Length() * 3.6f);
         CanCollid = true;
         StartCoroutine(CanCollids());
         if (manager.CollisionCountText is not null)
@@ -43,7 +46,7 @@ public sealed class CollisonItemTraffic : Behaviour, ICollisionListener
         CanCollid = false;
     }
 
-    /// <summary>The crash weight of a hit at <paramref name="speedKmh"/>, from its whole km/h.</summary>
+    /// <summary>The crash weight of a hit at a closing speed of <paramref name="speedKmh"/>, from its whole km/h.</summary>
     public static int Weight(float speedKmh)
     {
         int v = (int)speedKmh;

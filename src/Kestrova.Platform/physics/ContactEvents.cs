@@ -29,9 +29,8 @@ internal sealed class ContactEvents(PhysicsWorld world)
         int n = _colliderPairs.GetValueOrDefault(pair);
         _colliderPairs[pair] = n + 1;
         if (n > 0) return;
-        var ja = a.Owner?.Body?.Jitter;
-        var jb = b.Owner?.Body?.Jitter;
-        _begun.Add((a, b, ja is null ? Vector3.Zero : ja.Velocity, jb is null ? Vector3.Zero : jb.Velocity));
+        // The velocities from before this step's solver: the closing speed of the hit, not what is left of it.
+        _begun.Add((a, b, a.Owner?.Body?.StepStartVelocity ?? Vector3.Zero, b.Owner?.Body?.StepStartVelocity ?? Vector3.Zero));
     }
 
     public void End(Arbiter arbiter)

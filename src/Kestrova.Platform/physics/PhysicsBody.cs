@@ -49,6 +49,11 @@ internal sealed class PhysicsBody
     public Quaternion CurrentRotation { get; private set; } = Quaternion.Identity;
     public bool HasPoses { get; private set; }
 
+    /// <summary>The body's velocity when the Jitter step now running began, before its solver pushed anything apart.</summary>
+    public Vector3 StepStartVelocity { get; private set; }
+
+    public void RecordStartVelocity() => StepStartVelocity = Removed ? Vector3.Zero : Jitter.Velocity;
+
     /// <summary>Before a step, after a teleport was taken in: the pose the step starts from.</summary>
     public void RecordStartPose()
     {

@@ -107,7 +107,11 @@ public sealed class PhysicsWorld : IPhysicsWorld
         _inJitterStep = true;
         try
         {
-            for (int i = 0; i < steps; i++) Jitter.Step(inner, false);
+            for (int i = 0; i < steps; i++)
+            {
+                foreach (var b in _moving) b.RecordStartVelocity();
+                Jitter.Step(inner, false);
+            }
         }
         finally { _inJitterStep = false; }
 

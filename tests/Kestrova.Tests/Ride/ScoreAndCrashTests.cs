@@ -136,8 +136,7 @@ public class CrashTests
 
     private static void Hit(RideRig rig, CollisonItemTraffic item, float kmh)
     {
-        rig.Car!.Body!.Velocity = new Vector3(0, 0, kmh / 3.6f);
-        item.OnCollisionEnter(new Collision(rig.Car.GameObject, rig.Car.GetComponent<BoxCollider>()!, Vector3.Zero));
+        item.OnCollisionEnter(new Collision(rig.Car!.GameObject, rig.Car.GetComponent<BoxCollider>()!, new Vector3(0, 0, kmh / 3.6f)));
     }
 
     [Fact]
@@ -194,6 +193,42 @@ public class CrashTests
         a.OnCollisionEnter(new Collision(crate, box, Vector3.Zero));
         Assert.Equal(0, rig.Manager.CollisionCount);
         Assert.False(a.CanCollid);
+    }
+
+    [Theory]
+    //          obstacle km/h  car km/h  weight
+    [InlineData(0f, 120f, 1)]
+    [InlineData(0f, 200f, 2)]
+    [InlineData(0f, 270f, 3)]
+    [InlineData(110f, 270f, 1)]   // a traffic car ahead going the same way: they close at 160 km/h
+    [InlineData(-60f, 150f, 2)]   // oncoming: 210 km/h
+    public void A_real_hit_weighs_by_the_speed_at_which_car_and_obstacle_closed(float obstacleKmh, float carKmh, int weight)
+    {
+        CollisonItemTraffic item = null!;
+        Rigidbody? body = null;
+        using var rig = new RideRig(more: r =>
+        {
+            r.Manager.CollisionLimit = 100;
+            var go = r.Scene.CreateObject("Obstacle");
+            go.Transform.Position = new Vector3(0, 1.1f, 40);
+            go.AddComponent<BoxCollider>().Size = new Vector3(4, 2, 4);
+            if (obstacleKmh != 0f)
+            {
+                body = go.AddComponent<Rigidbody>();
+                body.Mass = 1500f;
+                body.UseGravity = false;
+            }
+            item = go.AddComponent<CollisonItemTraffic>();
+        });
+        rig.Frames(2);
+        for (int i = 0; i < 200 && rig.Manager.CollisionCount == 0; i++)
+        {
+            rig.Car!.Body!.Velocity = new Vector3(0, 0, carKmh / 3.6f);
+            if (body is not null) body.Velocity = new Vector3(0, 0, obstacleKmh / 3.6f);
+            rig.Frames(1);
+        }
+        Assert.Equal(weight, rig.Manager.CollisionCount);
+        Assert.True(item.CanCollid);
     }
 
     [Fact]
