@@ -1,11 +1,12 @@
 using System.Globalization;
+using Kestrova.Platform.Device;
 using Kestrova.Platform.Prefs;
 
 namespace Kestrova.Desktop.UI;
 
 /// <summary>
-/// The advert simulator's words in the player's language. The stored "_language" code is compared with "tr", then
-/// "fr", then "sp", then "de"; anything else, the empty code included, is English.
+/// The advert simulator's words in the player's language; a stored "_language" code that is none of the languages'
+/// (the empty one included) is English.
 /// </summary>
 internal sealed record AdvertTexts(string Label, string Title, string Line, string EndsIn, string Finished, string Badge, string Banner)
 {
@@ -35,8 +36,9 @@ internal sealed record AdvertTexts(string Label, string Title, string Line, stri
 
     public static AdvertTexts For(IPreferenceStore prefs) => For(prefs.Get(PrefKeys.Language));
 
-    public static AdvertTexts For(string code) =>
-        code == "tr" ? Turkish : code == "fr" ? French : code == "sp" ? Spanish : code == "de" ? German : English;
+    static readonly Translated<AdvertTexts> All = new(Tr: Turkish, Fr: French, Sp: Spanish, De: German, En: English);
+
+    public static AdvertTexts For(string code) => All.In(code);
 
     /// <summary>The line under the card: the whole seconds left, or that it may be closed now.</summary>
     public string Countdown(float secondsLeft) =>

@@ -5,6 +5,7 @@ using Kestrova.Content.Vehicles;
 using Kestrova.Core;
 using Kestrova.Menu;
 using Kestrova.Mission;
+using Kestrova.Platform.Device;
 using Kestrova.Platform.Engine;
 using Kestrova.Platform.Physics;
 using Kestrova.Platform.Prefs;
@@ -284,7 +285,7 @@ public static class MainMenuScene
             TextAlign.Right, UiTheme.Diamond, bold: true);
 
         var language = UiFactory.Dropdown(bar, "Language", Anchor.TopRight, new Vector2(-40, 26), new Vector2(360, 72),
-            "Select the Language", "English", "Türkçe", "Français", "Deutsch", "Español");
+            ["Select the Language", .. Languages.All.OrderBy(l => l.DropdownPosition).Select(l => l.DisplayName)]);
         language.FontSize = 26f;
         language.GameObject.AddComponent<DropdownTranslator>().keys = ["menu_select_language"];
         menu.LanguageDropdown = language;

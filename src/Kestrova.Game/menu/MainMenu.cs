@@ -1,6 +1,7 @@
 using System.Globalization;
 using Kestrova.Content.Vehicles;
 using Kestrova.Core;
+using Kestrova.Platform.Device;
 using Kestrova.Platform.Engine;
 using Kestrova.Platform.Prefs;
 using Kestrova.Platform.UI;
@@ -27,7 +28,7 @@ public sealed class MainMenu : Behaviour, IFixedUpdate
     public GameObject? RaroravUzareText;
     public Slider? volumeSlider;
     public GameObject? RateUsMenu;
-    /// <summary>The language drop-down: entry 0 is the prompt, entries 1 to 5 the languages of <see cref="Language.Codes"/>.</summary>
+    /// <summary>The language drop-down: entry 0 is the prompt, the languages at their <see cref="GameLanguage.DropdownPosition"/>.</summary>
     public Dropdown? LanguageDropdown;
     public string gameId = GameSettings.Current.AdvertGameId;
     public int AdChance;
@@ -180,14 +181,13 @@ public sealed class MainMenu : Behaviour, IFixedUpdate
 
     /// <summary>The drop-down shows the language the menu is in, not its prompt; showing it is not a pick.</summary>
     private void ShowLanguageInUse() =>
-        LanguageDropdown?.SetValueWithoutNotify(1 + Array.IndexOf(Language.Codes, Language.InUse(Language.Current(Prefs))));
+        LanguageDropdown?.SetValueWithoutNotify(Languages.OfCode(Language.Current(Prefs)).DropdownPosition);
 
     public void HandleInputData(int val)
     {
         if (val == 0) { Log.Info("Select the Language"); return; }
-        if (val < 1 || val > Language.Codes.Length) return;
-        string code = Language.Codes[val - 1];
-        Prefs.Set(PrefKeys.Language, code);
+        if (Languages.AtDropdownPosition(val) is not { } language) return;
+        Prefs.Set(PrefKeys.Language, language.Code);
     }
 
     public void ApplyLanguageChanges() => Scenes.LoadScene(1);

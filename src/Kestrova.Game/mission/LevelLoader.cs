@@ -46,54 +46,54 @@ public class LevelLoader : Behaviour
             content = n switch
             {
                 0 => Language.Pick(lang,
-                    "5 parcalik Ogretici Bolumlerine Hosgeldin! Hadi simdi Kemerini bagla ve Motoru calistir, ardindan da ilerideki Park Yerine aracini park et!",
-                    "Bienvenue dans les chapitres du didacticiel en 5 parties\uFFFD! Maintenant, attachez votre ceinture de securite et demarrez le moteur, puis garez votre voiture dans le prochain parking\uFFFD!",
-                    "Bienvenido a los capitulos de tutoriales de 5 piezas! Ahora abroche su cinturon de seguridad y encienda el motor, luego estacione su auto en el proximo estacionamiento! ",
-                    "Willkommen zu den 5-teiligen Tutorial-Kapiteln! Jetzt anschnallen und den Motor starten, dann parken Sie Ihr Auto auf dem nachsten Parkplatz!",
-                    "Welcome to our 5-part tutorial program. Come on, fasten your seat belt and park your vehicle in the marked area ahead."),
+                    new(Tr: "5 parcalik Ogretici Bolumlerine Hosgeldin! Hadi simdi Kemerini bagla ve Motoru calistir, ardindan da ilerideki Park Yerine aracini park et!",
+                    Fr: "Bienvenue dans les chapitres du didacticiel en 5 parties\uFFFD! Maintenant, attachez votre ceinture de securite et demarrez le moteur, puis garez votre voiture dans le prochain parking\uFFFD!",
+                    Sp: "Bienvenido a los capitulos de tutoriales de 5 piezas! Ahora abroche su cinturon de seguridad y encienda el motor, luego estacione su auto en el proximo estacionamiento! ",
+                    De: "Willkommen zu den 5-teiligen Tutorial-Kapiteln! Jetzt anschnallen und den Motor starten, dann parken Sie Ihr Auto auf dem nachsten Parkplatz!",
+                    En: "Welcome to our 5-part tutorial program. Come on, fasten your seat belt and park your vehicle in the marked area ahead.")),
                 1 => Language.Pick(lang,
-                    "Ileriden U-Donusu yap ve ilerideki Park Yerine aracini park et. Etraftaki dubalara da carpmamaya ozen goster, odulunu etkileyecekler!",
-                    "Prenez le virage devant vous et garez votre voiture sur le parking devant vous. Attention a ne pas heurter les peniches environnantes, elles affecteront votre prix!",
-                    "Haga un giro en U mas adelante y estacione su automovil en el estacionamiento de adelante. Tenga cuidado de no golpear los pontones, afectaran su premio!",
-                    "Machen Sie eine Kehrtwende und parken Sie Ihr Fahrzeug auf dem Parkplatz vor Ihnen. Achten Sie darauf, die Pontons nicht zu treffen, da dies Ihren Preis beeinflusst!",
-                    "Make a U-Turn ahead and park your vehicle in the Parking Lot. Be careful, not to hit the pontoons around, they will affect your prize!"),
+                    new(Tr: "Ileriden U-Donusu yap ve ilerideki Park Yerine aracini park et. Etraftaki dubalara da carpmamaya ozen goster, odulunu etkileyecekler!",
+                    Fr: "Prenez le virage devant vous et garez votre voiture sur le parking devant vous. Attention a ne pas heurter les peniches environnantes, elles affecteront votre prix!",
+                    Sp: "Haga un giro en U mas adelante y estacione su automovil en el estacionamiento de adelante. Tenga cuidado de no golpear los pontones, afectaran su premio!",
+                    De: "Machen Sie eine Kehrtwende und parken Sie Ihr Fahrzeug auf dem Parkplatz vor Ihnen. Achten Sie darauf, die Pontons nicht zu treffen, da dies Ihren Preis beeinflusst!",
+                    En: "Make a U-Turn ahead and park your vehicle in the Parking Lot. Be careful, not to hit the pontoons around, they will affect your prize!")),
                 2 => Language.Pick(lang,
-                    "Artik kurallari biliyorsun. Yolu takip et ve dubalara carpmamaya ozen goster!",
-                    "Vous connaissez maintenant les regles. Suivez la route et faites attention a ne pas heurter les peniches!",
-                    "Ahora conoces las reglas. Siga la carretera y tenga cuidado de no golpear las barcazas!",
-                    "Jetzt kennen Sie die Regeln. Folgen Sie der StraBe und achten Sie darauf, nicht auf die Kahne zu treffen!",
-                    "Now you know the rules. Follow the road and take care not to hit the pontoons!"),
+                    new(Tr: "Artik kurallari biliyorsun. Yolu takip et ve dubalara carpmamaya ozen goster!",
+                    Fr: "Vous connaissez maintenant les regles. Suivez la route et faites attention a ne pas heurter les peniches!",
+                    Sp: "Ahora conoces las reglas. Siga la carretera y tenga cuidado de no golpear las barcazas!",
+                    De: "Jetzt kennen Sie die Regeln. Folgen Sie der StraBe und achten Sie darauf, nicht auf die Kahne zu treffen!",
+                    En: "Now you know the rules. Follow the road and take care not to hit the pontoons!")),
                 3 => Language.Pick(lang,
-                    "Bunun gibi bazi bolumler sana ELMAS ODULU de verecektir! Ancak Elmas'i sadece 1 kere alabilirsin ve hicbir yere carpmaman gerekiyor!",
-                    "Certains chapitres comme celui-ci vous donneront egalement le DIAMOND AWARD ! Cependant, vous ne pouvez obtenir Diamond qu une seule fois et vous n avez pas a vous ecraser sur quoi que ce soit!",
-                    "Algunos capitulos como este tambien te daran el PREMIO DIAMANTE! Sin embargo, solo puede obtener Diamond una vez y no tiene que chocar contra nada!",
-                    "Einige Kapitel wie dieses verleihen Ihnen auch den DIAMOND AWARD! Sie konnen Diamond jedoch nur einmal erhalten und mussen mit nichts zusammenstoBen!",
-                    "Some chapters like this will also give you the DIAMOND AWARD! However, you can only get Diamond once and you shouldn't crash into anything!"),
+                    new(Tr: "Bunun gibi bazi bolumler sana ELMAS ODULU de verecektir! Ancak Elmas'i sadece 1 kere alabilirsin ve hicbir yere carpmaman gerekiyor!",
+                    Fr: "Certains chapitres comme celui-ci vous donneront egalement le DIAMOND AWARD ! Cependant, vous ne pouvez obtenir Diamond qu une seule fois et vous n avez pas a vous ecraser sur quoi que ce soit!",
+                    Sp: "Algunos capitulos como este tambien te daran el PREMIO DIAMANTE! Sin embargo, solo puede obtener Diamond una vez y no tiene que chocar contra nada!",
+                    De: "Einige Kapitel wie dieses verleihen Ihnen auch den DIAMOND AWARD! Sie konnen Diamond jedoch nur einmal erhalten und mussen mit nichts zusammenstoBen!",
+                    En: "Some chapters like this will also give you the DIAMOND AWARD! However, you can only get Diamond once and you shouldn't crash into anything!")),
                 4 => Language.Pick(lang,
-                    "ELMAS Odullu Bolum! Dikkatli Sur! Ayrica Ogreticinin son bolumundesin. Bundan sonra kendine bir arac al ve istedigin bolgede gorevlere basla!",
-                    "Episode prime de DIAMANT\uFFFD! Conduire prudemment! Vous etes egalement dans la derniere partie du didacticiel. Apres cela, procurez-vous un vehicule et commencez des missions dans la region de votre choix !",
-                    "Episodio ganador del premio DIAMOND! Conduce con cuidado! Tambien se encuentra en la ultima parte del Tutorial. Despues de eso, consiguete un vehiculo y comienza misiones en la region que quieras!",
-                    "DIAMOND-preisgekronte Folge! Fahr vorsichtig! Sie befinden sich auch im letzten Teil des Tutorials. Besorgen Sie sich danach ein Fahrzeug und starten Sie Missionen in der gewunschten Region!",
-                    "DIAMOND Award-Winning Episode! You are also in the last part of the Tutorial. After that, get yourself a vehicle and start missions in the region you want!"),
+                    new(Tr: "ELMAS Odullu Bolum! Dikkatli Sur! Ayrica Ogreticinin son bolumundesin. Bundan sonra kendine bir arac al ve istedigin bolgede gorevlere basla!",
+                    Fr: "Episode prime de DIAMANT\uFFFD! Conduire prudemment! Vous etes egalement dans la derniere partie du didacticiel. Apres cela, procurez-vous un vehicule et commencez des missions dans la region de votre choix !",
+                    Sp: "Episodio ganador del premio DIAMOND! Conduce con cuidado! Tambien se encuentra en la ultima parte del Tutorial. Despues de eso, consiguete un vehiculo y comienza misiones en la region que quieras!",
+                    De: "DIAMOND-preisgekronte Folge! Fahr vorsichtig! Sie befinden sich auch im letzten Teil des Tutorials. Besorgen Sie sich danach ein Fahrzeug und starten Sie Missionen in der gewunschten Region!",
+                    En: "DIAMOND Award-Winning Episode! You are also in the last part of the Tutorial. After that, get yourself a vehicle and start missions in the region you want!")),
                 _ => null,
             };
         }
         else if (region.DiamondEpisodes.Contains(n))
         {
             content = Language.Pick(lang,
-                "ELMAS Odullu Bolum! Dikkatli Sur!",
-                "Episode prime de DIAMANT\uFFFD! Conduire prudemment!",
-                "Episodio ganador del premio DIAMOND! Conduce con cuidado!",
-                "DIAMOND-preisgekronte Folge! Fahr vorsichtig!",
-                "DIAMOND Award-Winning Episode!");
+                new(Tr: "ELMAS Odullu Bolum! Dikkatli Sur!",
+                Fr: "Episode prime de DIAMANT\uFFFD! Conduire prudemment!",
+                Sp: "Episodio ganador del premio DIAMOND! Conduce con cuidado!",
+                De: "DIAMOND-preisgekronte Folge! Fahr vorsichtig!",
+                En: "DIAMOND Award-Winning Episode!"));
         }
         if (content is null) return null;
 
         bool welcome = region == Region.Prototype && n == 0;
-        string header = Language.Pick(lang, "Kestrova Ogreticisi",
-            welcome ? "Kestrova Tutorial" : "Formation de Kestrova",
-            welcome ? " Tutorial del Kestrova" : "Tutorial de Kestrova",
-            "Kestrova Tutorial", "Kestrova Tutorial");
+        string header = Language.Pick(lang, new(Tr: "Kestrova Ogreticisi",
+            Fr: welcome ? "Kestrova Tutorial" : "Formation de Kestrova",
+            Sp: welcome ? " Tutorial del Kestrova" : "Tutorial de Kestrova",
+            De: "Kestrova Tutorial", En: "Kestrova Tutorial"));
         return (content, header);
     }
 

@@ -75,20 +75,20 @@ public class ParkingManager : Behaviour, IUpdate, IAdListener
     {
         string lang = Language.Current(Prefs);
         carParkedContent = Language.Pick(lang,
-            "Aracı park ettiniz! Şimdi aracınızı Park moduna alın.",
-            "Vous avez gare le vehicule ! Maintenant, mettez votre voiture en mode Park.",
-            "Estacionaste el vehiculo! Ahora ponga su automovil en modo de estacionamiento.",
-            "Sie haben das Fahrzeug geparkt! Versetzen Sie Ihr Auto nun in den Park-Modus.",
-            "You have parked your Car. Now put your car in Park mode.");
-        carParkedHeader = Language.Pick(lang, "Park Edildi!", "Stationne\u00A0!", "Estacionado!", "Geparkt!", "Car Parked!");
+            new(Tr: "Aracı park ettiniz! Şimdi aracınızı Park moduna alın.",
+            Fr: "Vous avez gare le vehicule ! Maintenant, mettez votre voiture en mode Park.",
+            Sp: "Estacionaste el vehiculo! Ahora ponga su automovil en modo de estacionamiento.",
+            De: "Sie haben das Fahrzeug geparkt! Versetzen Sie Ihr Auto nun in den Park-Modus.",
+            En: "You have parked your Car. Now put your car in Park mode."));
+        carParkedHeader = Language.Pick(lang, new(Tr: "Park Edildi!", Fr: "Stationne\u00A0!", Sp: "Estacionado!", De: "Geparkt!", En: "Car Parked!"));
         GameStartedContent = Language.Pick(lang,
-            "Aracinizi calistirmadan once lutfen kemerinizi baglayin.",
-            "Veuillez attacher votre ceinture de sécurité avant de démarrer votre véhicule.",
-            "Abróchese el cinturón de seguridad antes de arrancar su vehículo. ",
-            "Bitte legen Sie Ihren Sicherheitsgurt an, bevor Sie Ihr Fahrzeug starten.",
-            "Please fasten your seat belt before starting your vehicle.");
-        GameStartedHeader = Language.Pick(lang, "Kemerinizi Baglayin", "Attachez votre ceinture", "Abróchate el cinturón",
-            "Befestigen am Gürtel", "Fasten Your Belt");
+            new(Tr: "Aracinizi calistirmadan once lutfen kemerinizi baglayin.",
+            Fr: "Veuillez attacher votre ceinture de sécurité avant de démarrer votre véhicule.",
+            Sp: "Abróchese el cinturón de seguridad antes de arrancar su vehículo. ",
+            De: "Bitte legen Sie Ihren Sicherheitsgurt an, bevor Sie Ihr Fahrzeug starten.",
+            En: "Please fasten your seat belt before starting your vehicle."));
+        GameStartedHeader = Language.Pick(lang, new(Tr: "Kemerinizi Baglayin", Fr: "Attachez votre ceinture", Sp: "Abróchate el cinturón",
+            De: "Befestigen am Gürtel", En: "Fasten Your Belt"));
 
         Ads.Initialize(gameId, false);
         Ads.AddListener(this);
@@ -261,7 +261,7 @@ public class ParkingManager : Behaviour, IUpdate, IAdListener
         Wallet.Add(Prefs, PrefKeys.Coins, pay);
         if (FinishScoreText is null) return false;
         string lang = Language.Current(Prefs);
-        FinishScoreText.Text = Language.Pick(lang, "Odulunuz: ", "Ta recompense: ", "Tu recompensa: ", "Deine Belohnung: ", "Your Reward: ")
+        FinishScoreText.Text = Language.Pick(lang, new(Tr: "Odulunuz: ", Fr: "Ta recompense: ", Sp: "Tu recompensa: ", De: "Deine Belohnung: ", En: "Your Reward: "))
                                + pay.ToString(CultureInfo.InvariantCulture) + "$";
 
         var stars = collisions switch { 0 => star3, 1 => star2, 2 => star1, _ => null };
@@ -310,10 +310,10 @@ public class ParkingManager : Behaviour, IUpdate, IAdListener
         Prefs.Set(region.DiamondPaidKey(n), 1);
         if (DiamondRewardText is null) return false;
         DiamondRewardText.Text =
-            Language.Pick(lang, "Senin icin ", "Nous avons ", "Tenemos ", "Wir haben ", "We have ")
+            Language.Pick(lang, new(Tr: "Senin icin ", Fr: "Nous avons ", Sp: "Tenemos ", De: "Wir haben ", En: "We have "))
             + DiamondReward.ToString(CultureInfo.InvariantCulture)
-            + Language.Pick(lang, "x Elmas hediyemiz var!", "x Diamants pour vous!", "x regalos de diamantes para ti",
-                "x Diamantgeschenke fur Sie!", "x Diamond Bonus for you!");
+            + Language.Pick(lang, new(Tr: "x Elmas hediyemiz var!", Fr: "x Diamants pour vous!", Sp: "x regalos de diamantes para ti",
+                De: "x Diamantgeschenke fur Sie!", En: "x Diamond Bonus for you!"));
         if (DiamondRewardMenu is not { } panel) return false;
         Tweens.ScaleTo(panel, 0f, PopSeconds, Ease.InOutQuart, () => GrowPanel(panel));
         return true;
@@ -338,8 +338,8 @@ public class ParkingManager : Behaviour, IUpdate, IAdListener
             sceneManager.SetEngine(vehicle, false);
             panel.SetActive(true);
             if (FailHeader is null) return;
-            FailHeader.Text = Language.Pick(Prefs, "Sureniz doldu.", "Ton temps est fini.", "Tu tiempo se ha acabado.",
-                "Deine Zeit ist vorbei.", "Your time is over.");
+            FailHeader.Text = Language.Pick(Prefs, new(Tr: "Sureniz doldu.", Fr: "Ton temps est fini.", Sp: "Tu tiempo se ha acabado.",
+                De: "Deine Zeit ist vorbei.", En: "Your time is over."));
             Tweens.ScaleTo(panel, 1f, PopSeconds, Ease.InOutQuart);
             FailureAdvert();
         });

@@ -28,13 +28,13 @@ public class TriggerFrontBack : Behaviour, ITriggerListener, IUpdate
     {
         string lang = Language.Current(Prefs);
         NotCorrectContent = Language.Pick(lang,
-            "Aracı dogru pozisyonda, duzgun sekilde park ediniz.",
-            "Garez le vehicule dans la bonne position et correctement.",
-            "Estacione el vehiculo en la posicion correcta y correctamente.",
-            "Parken Sie das Fahrzeug in der richtigen Position und ordnungsgemaB.",
-            "Park the vehicle properly, in the correct position.");
-        NotCorrectHeader = Language.Pick(lang, "Düzgün Park Edilemedi!", "Pas gare correctement!",
-            "No se pudo estacionar correctamente!", "Konnte nicht richtig parken!", "Not Parked Correctly!");
+            new(Tr: "Aracı dogru pozisyonda, duzgun sekilde park ediniz.",
+            Fr: "Garez le vehicule dans la bonne position et correctement.",
+            Sp: "Estacione el vehiculo en la posicion correcta y correctamente.",
+            De: "Parken Sie das Fahrzeug in der richtigen Position und ordnungsgemaB.",
+            En: "Park the vehicle properly, in the correct position."));
+        NotCorrectHeader = Language.Pick(lang, new(Tr: "Düzgün Park Edilemedi!", Fr: "Pas gare correctement!",
+            Sp: "No se pudo estacionar correctamente!", De: "Konnte nicht richtig parken!", En: "Not Parked Correctly!"));
     }
 
     public void OnTriggerEnter(Collider other)

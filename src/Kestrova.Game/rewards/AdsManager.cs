@@ -132,8 +132,8 @@ public sealed class AdsManager : Behaviour, IAdListener, IUpdate
         Wallet.Add(Prefs, PrefKeys.Coins, RandomMoney);
         if (GiftText is not null)
             GiftText.Text = Language.Pick(Prefs,
-                "Bedava Odulunuz:\n", "Votre cadeau gratuit est:\n", "Tu regalo gratis es :\n", "Ihr kostenloses Geschenk ist:\n",
-                "Your Free Gift is:\n") + RandomMoney.ToString(CultureInfo.InvariantCulture) + "$";
+                new(Tr: "Bedava Odulunuz:\n", Fr: "Votre cadeau gratuit est:\n", Sp: "Tu regalo gratis es :\n", De: "Ihr kostenloses Geschenk ist:\n",
+                En: "Your Free Gift is:\n")) + RandomMoney.ToString(CultureInfo.InvariantCulture) + "$";
         Prefs.Set(PrefKeys.FirstGift, 1);
         isGiftReady = false;
         Prefs.Set(PrefKeys.GiftClaimDatetime, Device.FormatDateTime(Device.Now));

@@ -1,3 +1,4 @@
+using Kestrova.Platform.Device;
 using Kestrova.Platform.Engine;
 using Kestrova.Platform.Prefs;
 
@@ -14,7 +15,7 @@ public class GameMultiLang : Behaviour
     /// <summary>Key to text for the language loaded last; keys compare exactly.</summary>
     public static Dictionary<string, string>? Fields;
 
-    public string defaultLang = "en";
+    public string defaultLang = Languages.English.Code;
 
     // The log of the engine that loaded the table, for the lookups that miss.
     static EngineLog? tableLog;
@@ -48,14 +49,7 @@ public class GameMultiLang : Behaviour
     }
 
     /// <summary>The language code chosen at first launch for the device's system language.</summary>
-    public static string LanguageOf(string systemLanguage) => systemLanguage switch
-    {
-        "Turkish" => "tr",
-        "French" => "fr",
-        "Spanish" => "sp",
-        "German" => "de",
-        _ => "en",
-    };
+    public static string LanguageOf(string systemLanguage) => Languages.OfDevice(systemLanguage).Code;
 
     /// <summary>
     /// Adds the entries of a language file to <paramref name="table"/>. Lines end at LF or CR LF; a line without "="

@@ -7,15 +7,9 @@ namespace Kestrova.Platform.Device;
 /// <summary>The real machine: the current culture, the local clock, xdg-open for links.</summary>
 public class SystemDevice(EngineLog log) : IDeviceServices
 {
-    public virtual string SystemLanguage => CultureInfo.CurrentUICulture.TwoLetterISOLanguageName switch
-    {
-        "tr" => "Turkish",
-        "fr" => "French",
-        "de" => "German",
-        "es" => "Spanish",
-        "en" => "English",
-        _ => CultureInfo.CurrentUICulture.EnglishName,
-    };
+    public virtual string SystemLanguage =>
+        Languages.All.FirstOrDefault(l => l.CultureCode == CultureInfo.CurrentUICulture.TwoLetterISOLanguageName)?.DeviceName
+        ?? CultureInfo.CurrentUICulture.EnglishName;
 
     public virtual DateTime Now => DateTime.Now;
     public virtual CultureInfo Culture => CultureInfo.CurrentCulture;
