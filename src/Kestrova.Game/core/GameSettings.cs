@@ -1,4 +1,6 @@
 using System.Globalization;
+using Kestrova.Platform.Engine;
+using Kestrova.Platform.Files;
 
 namespace Kestrova.Core;
 
@@ -6,7 +8,8 @@ namespace Kestrova.Core;
 /// Settings that live outside the code: the advertising game identifier, link addresses, whether developer codes
 /// are active and their texts. Read once at start from "settings.txt" in the data folder ("key=value" lines,
 /// "#" comments); what the file does not set keeps its default. A malformed line is reported by file name and
-/// line number and ignored.
+/// line number and ignored; a key set twice is reported with both lines, and the later one wins. Something that is
+/// not a regular file, or larger than <see cref="MaxFileBytes"/>, is not read at all.
 /// </summary>
 public sealed class GameSettings
 {
@@ -27,10 +30,18 @@ public sealed class GameSettings
 
     public const string FileName = "settings.txt";
 
+    /// <summary>The largest settings file read; a bigger one is not a settings file.</summary>
+    public const long MaxFileBytes = 64 * 1024;
+
     public static GameSettings Load(string path, Action<string> warn)
     {
         var s = new GameSettings();
-        if (!File.Exists(path)) return s;
+        if (FileKinds.Of(path) == FileKind.Missing) return s;
+        if (FileKinds.UnreadableText(path, MaxFileBytes) is { } why)
+        {
+            warn($"{path}: not read, {why}; using the default settings");
+            return s;
+        }
         string[] lines;
         try { lines = File.ReadAllLines(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -39,17 +50,26 @@ public sealed class GameSettings
             return s;
         }
         string name = Path.GetFileName(path);
+        var seen = new Dictionary<string, int>(StringComparer.Ordinal);
         for (int i = 0; i < lines.Length; i++)
         {
             var line = lines[i].Trim();
             if (line.Length == 0 || line.StartsWith('#')) continue;
             int eq = line.IndexOf('=');
-            if (eq <= 0) { warn($"{name} line {i + 1}: expected key=value, found \"{line}\""); continue; }
+            if (eq <= 0) { warn($"{name} line {i + 1}: expected key=value, found {LogText.Quote(line)}"); continue; }
             string key = line[..eq].Trim(), value = line[(eq + 1)..].Trim();
-            if (!s.Set(key, value)) warn($"{name} line {i + 1}: unknown setting or bad value for \"{key}\"");
+            if (!s.Set(key, value)) { warn($"{name} line {i + 1}: unknown setting or bad value for {LogText.Quote(key)}"); continue; }
+            if (seen.TryGetValue(key, out int first))
+                warn($"{name} lines {first} and {i + 1} both set {LogText.Quote(key)}; line {i + 1} wins");
+            seen[key] = i + 1;
         }
         return s;
     }
+
+    /// <summary>A mail address that a "mailto:" link carries as it is: no query, no spaces or control characters.</summary>
+    public static bool IsPlainAddress(string address) =>
+        address.Length > 0 && address.Contains('@')
+        && !address.Any(c => c is '?' or '&' or '%' or '#' || char.IsWhiteSpace(c) || char.IsControl(c));
 
     private bool Set(string key, string value)
     {
@@ -62,7 +82,10 @@ public sealed class GameSettings
             case "instagram_link": InstagramLink = value; return true;
             case "twitter_link": TwitterLink = value; return true;
             case "store_page_link": StorePageLink = value; return true;
-            case "feedback_address": FeedbackAddress = value; return true;
+            case "feedback_address":
+                if (!IsPlainAddress(value)) return false;
+                FeedbackAddress = value;
+                return true;
             case "developer_codes_active": return TryBool(value, v => DeveloperCodesActive = v);
         }
         if (key.StartsWith("developer_code_", StringComparison.Ordinal)
