@@ -21,6 +21,8 @@ internal sealed class InputReader
         (GamepadButton.DpadLeft, Raylib_cs.GamepadButton.LeftFaceLeft), (GamepadButton.DpadRight, Raylib_cs.GamepadButton.LeftFaceRight),
     ];
 
+    private static readonly Dictionary<KeyboardKey, Key> ByRaylib = Keys.ToDictionary(k => k.Raylib, k => k.Key);
+
     private readonly InputFrame _frame = new();
     private readonly StringBuilder _typed = new();
 
@@ -50,6 +52,9 @@ internal sealed class InputReader
             if (IsKeyDown(rl)) f.KeysDown.Add(key);
         // keypad Enter counts as Enter
         if (IsKeyDown(KeyboardKey.KpEnter)) f.KeysDown.Add(Key.Enter);
+        // A key pressed and let go again between two frames is up by now; its press still counts for this frame.
+        for (int k = GetKeyPressed(), guard = 0; k > 0 && guard < 64; k = GetKeyPressed(), guard++)
+            if (ByRaylib.TryGetValue((KeyboardKey)k, out var tapped)) f.KeysDown.Add(tapped);
 
         f.MousePosition = GetMousePosition();
         f.MouseDelta = GetMouseDelta();

@@ -15,6 +15,7 @@ public sealed class DrivingHelp : Behaviour, IUpdate
         "S / Down: brake",
         "A D / Left Right: steer",
         "Space: handbrake",
+        "Shift held: creep (a third of the pedal)",
         "1 or E: drive (D)",
         "2 or N: neutral (P, park)",
         "3 or R: reverse (R)",
@@ -29,7 +30,7 @@ public sealed class DrivingHelp : Behaviour, IUpdate
 
     private const float HelpText = 26f, Padding = 28f;
 
-    private GameObject? _panel;
+    private GameObject? _panel, _hint;
 
     /// <summary>Whether the whole list is on screen (H or F1 toggles it).</summary>
     public bool Showing
@@ -53,8 +54,8 @@ public sealed class DrivingHelp : Behaviour, IUpdate
         var canvas = new GameObject("Key Help", GameObject);
         canvas.AddComponent<RectTransform>().Place(Anchor.Stretch, Vector2.Zero, Vector2.Zero);
         canvas.AddComponent<Canvas>().SortOrder = 6;
-        UiFactory.Text(canvas, "Hint", Vehicles.Caption("hud_keys_hint", "H: keys"), 22f, Anchor.Bottom, new Vector2(0, -6),
-            new Vector2(800, 34), color: UiTheme.TextDim);
+        _hint = UiFactory.Text(canvas, "Hint", Vehicles.Caption("hud_keys_hint", "H: keys"), 22f, Anchor.Bottom, new Vector2(0, -6),
+            new Vector2(800, 34), color: UiTheme.TextDim).GameObject;
 
         var lines = HelpLines(Vehicles);
         float textHeight = lines.Length * HelpText * 1.2f + 4f;
@@ -72,6 +73,8 @@ public sealed class DrivingHelp : Behaviour, IUpdate
     public void Update()
     {
         if (Input.GetKeyDown(DriverControls.HelpKey) || Input.GetKeyDown(Kestrova.Platform.Input.Key.F1)) Showing = !Showing;
+        // While keys drive, the key strip says the same and more.
+        if (_hint is not null && _hint.ActiveSelf == Vehicles.KeysInUse) _hint.SetActive(!Vehicles.KeysInUse);
     }
 
     /// <summary>The key help as shown: the game's text split at its line breaks, or the English lines.</summary>

@@ -10,11 +10,14 @@ namespace Kestrova.Platform.Vehicles;
 /// selector (D, P for neutral, R) and a reset button on the right; on the left two steering buttons (touch
 /// screen), a tilt bar that follows the mouse across the screen (gyro), a wheel turned by dragging (steering
 /// wheel) or a stick (joystick, which also works the pedals). Built on its own canvas, rebuilt when the style
-/// changes; writes <see cref="VehicleController.OnScreen"/> every frame.
+/// changes; writes <see cref="VehicleController.OnScreen"/> every frame. While keys or a gamepad drive
+/// (<see cref="VehicleController.KeysInUse"/>) the controls are put away and read nothing.
 /// </summary>
 public sealed class OnScreenControls : Behaviour, IUpdate
 {
     private const float WheelTurn = 120f;   // degrees of drag for full lock
+    /// <summary>Below this fraction of the screen's height a press counts as reaching for the on-screen controls.</summary>
+    public const float LowerPart = 0.5f;
     private MobileController? _built;
     private GameObject? _root;
     private Button? _gas, _brake, _handbrake, _left, _right;
@@ -30,9 +33,13 @@ public sealed class OnScreenControls : Behaviour, IUpdate
         var controller = Vehicles;
         if (_built != controller.ControllerStyle) Build(controller.ControllerStyle);
         var screen = controller.OnScreen;
-        screen.Active = true;
         screen.Release();
-        if (_gas is null) return;
+        // Keys or a gamepad put the controls away; a press on the lower part of the screen brings them back.
+        if (Input.GetMouseButtonDown(0) && Input.MousePosition.Y > Engine.Screen.Height * LowerPart) controller.KeysInUse = false;
+        else if (DriverControls.KeysOrPadUsed(Input)) controller.KeysInUse = true;
+        screen.Active = !controller.KeysInUse;
+        if (_root is not null && _root.ActiveSelf != screen.Active) _root.SetActive(screen.Active);
+        if (_gas is null || !screen.Active) return;
 
         var point = Input.MousePosition / MathF.Max(Engine.Ui.ScaleFactor, 1e-3f);
         bool down = Input.GetMouseButton(0);

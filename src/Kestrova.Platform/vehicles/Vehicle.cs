@@ -52,6 +52,8 @@ public sealed class Vehicle : Behaviour, IUpdate, ILateUpdate
 
     public IReadOnlyList<Wheel> Wheels => _wheels;
     public VehicleInput Controls { get; } = new();
+    /// <summary>How the player's keys come through to <see cref="Controls"/>.</summary>
+    public KeyboardFeel Feel { get; } = new();
 
     /// <summary>The player's controls drive this car (an autopilot writes <see cref="Controls"/> itself).</summary>
     public bool Controllable { get; set; }
@@ -162,7 +164,7 @@ public sealed class Vehicle : Behaviour, IUpdate, ILateUpdate
             Controls.Clear();
             if (Controllable) Vehicles.OnScreen.Discard();
         }
-        else if (Controllable && DriverControls.Read(Input, Vehicles.OnScreen, Gear, Controls)) ResetToSafePlace();
+        else if (Controllable && DriverControls.Read(Input, Vehicles.OnScreen, this, Time.DeltaTime)) ResetToSafePlace();
         if (Controls.GearRequest is { } g)
         {
             RequestGear(g);

@@ -31,6 +31,12 @@ public sealed class VehicleController
 
     public MobileController ControllerStyle { get; set; } = MobileController.TouchScreen;
 
+    /// <summary>
+    /// The player drives with keys or a gamepad: the on-screen driving controls step aside for a key strip until the
+    /// pointer is used on the lower part of the screen. Held for the whole run, across scenes.
+    /// </summary>
+    public bool KeysInUse { get; set; }
+
     /// <summary>What the on-screen controls hold this frame; controllable cars read it with the keys.</summary>
     public OnScreenInput OnScreen { get; } = new();
 
@@ -102,6 +108,7 @@ public sealed class VehicleController
             ui.AddComponent<OnScreenControls>();
             ui.AddComponent<DrivingHelp>();
             ui.AddComponent<Speedometer>();
+            ui.AddComponent<KeyStrip>();
         }
         // A main camera that already moves itself after the frame (the scene's own follower) is left alone.
         var camera = Render.Camera.Main(scene);

@@ -129,6 +129,56 @@ public class DrivingInputTests
     }
 
     [Fact]
+    public void Keys_ramp_the_pedal_over_0_3_s_creep_at_a_third_and_steer_more_slowly_at_speed()
+    {
+        var feel = new KeyboardFeel();
+        const float dt = 0.02f;
+        float Hold(Func<float> step, int frames) { float v = 0f; for (int i = 0; i < frames; i++) v = step(); return v; }
+        Assert.InRange(Hold(() => feel.Throttle(true, false, dt), 7), 0.45f, 0.5f);     // 0.14 s
+        Assert.Equal(1f, Hold(() => feel.Throttle(true, false, dt), 8));                 // full by 0.3 s
+        Assert.Equal(0f, Hold(() => feel.Throttle(false, false, dt), 5));                // let go: gone in 0.1 s
+        Assert.Equal(1f / 3f, Hold(() => feel.Brake(true, true, dt), 30), 4);            // Shift: a third
+
+        float atRest = Hold(() => feel.Steer(1f, 0f, dt), 5);
+        feel.Reset();
+        float atSpeed = Hold(() => feel.Steer(1f, 40f, dt), 5);
+        Assert.Equal(0.3f, atRest, 3);
+        Assert.Equal(0.15f, atSpeed, 3);
+        Assert.Equal(0f, Hold(() => feel.Steer(0f, 0f, dt), 2));                          // let go: back to the middle
+    }
+
+    [Fact]
+    public void Driving_keys_put_the_on_screen_controls_away_for_the_key_strip_and_a_press_low_on_the_screen_brings_them_back()
+    {
+        var (game, _) = Drive();
+        using var _ = game;
+        var controls = game.Scene.Find("Driving Interface/Driving Controls")!;
+        var strip = game.Scene.FindIncludingInactive("Driving Interface/Key Strip/Keys")!;
+        Assert.True(controls.ActiveSelf);
+        Assert.False(strip.ActiveSelf);
+
+        game.Keys.KeysDown.Add(Key.W);
+        game.Frames(2);
+        Assert.False(controls.ActiveSelf);
+        Assert.True(strip.ActiveSelf);
+        Assert.False(VehicleController.Of(game.Engine).OnScreen.Active);
+
+        game.Keys.KeysDown.Clear();
+        game.Keys.MousePosition = new Vector2(300, 200);        // high on the screen: the camera, the clock
+        game.Keys.MouseButtons[0] = true;
+        game.Frame();
+        game.Keys.MouseButtons[0] = false;
+        game.Frame();
+        Assert.False(controls.ActiveSelf);
+
+        game.Keys.MousePosition = new Vector2(300, 900);
+        game.Keys.MouseButtons[0] = true;
+        game.Frame();
+        Assert.True(controls.ActiveSelf);
+        Assert.False(strip.ActiveSelf);
+    }
+
+    [Fact]
     public void A_car_that_is_not_controllable_ignores_the_keys()
     {
         var (game, car) = Drive();
