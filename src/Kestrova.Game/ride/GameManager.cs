@@ -80,6 +80,8 @@ public sealed class GameManager : Behaviour, IAdListener
         vehicle.MaxBrakeTorque = vehicle.MaxBrakeTorque * 3f;
         vehicle.MaxEngineTorque = vehicle.MaxEngineTorque * 3f;
         vehicle.MaxSpeed = vehicle.MaxSpeed * 2f;
+        // Three times the torque would spin the wheels of the strongest cars and swing them round on a straight.
+        vehicle.TractionControl = true;
 
         if (distanceText is not null) distanceText.Text = "0.0 KM";
 

@@ -17,7 +17,7 @@ namespace Kestrova.Platform.Vehicles;
 /// </summary>
 public sealed class Vehicle : Behaviour, IUpdate, ILateUpdate
 {
-    private const float AirDensity = 1.225f, Gravity = 9.81f, HoldSpeed = 0.3f, SafeEvery = 0.5f;
+    private const float AirDensity = 1.225f, Gravity = 9.81f, HoldSpeed = 0.3f, SafeEvery = 0.5f, TractionMargin = 0.85f;
     private static int _nextId;
 
     private VehicleSpec _spec = new();
@@ -58,6 +58,12 @@ public sealed class Vehicle : Behaviour, IUpdate, ILateUpdate
     /// <summary>The player's controls drive this car (an autopilot writes <see cref="Controls"/> itself).</summary>
     public bool Controllable { get; set; }
     public bool EngineRunning { get; set; }
+
+    /// <summary>
+    /// Traction control: a driven wheel is given no more drive than the grip left beside its cornering force, so
+    /// a boosted car cannot spin its wheels and swing round.
+    /// </summary>
+    public bool TractionControl { get; set; }
     public VehicleGear Gear { get; private set; } = VehicleGear.Drive;
     public bool IsNeutral => Gear == VehicleGear.Neutral;
 
@@ -318,6 +324,12 @@ public sealed class Vehicle : Behaviour, IUpdate, ILateUpdate
 
             // Longitudinal: drive, then everything that resists the rolling, which can stop the wheel but never reverse it.
             float fx = w.IsDriven && driven > 0 ? drive / driven : 0f;
+            if (TractionControl && fx != 0f)
+            {
+                // Cut the drive to what the friction circle holds beside the lateral force, with a margin.
+                float room = MathF.Sqrt(MathF.Max(0f, Sq(TractionMargin * mu * fz) - fy * fy));
+                fx = Math.Clamp(fx, -room, room);
+            }
             float resist = s.RollingResistance * fz;
             float brakeTorque = _maxBrakeTorque * (w.IsFront ? 1f : s.RearBrakeShare);
             resist += MathF.Max(input.Brake, input.Handbrake ? 1f : 0f) * brakeTorque / s.WheelRadius;

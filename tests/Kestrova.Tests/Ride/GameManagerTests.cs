@@ -29,7 +29,7 @@ public class RideStartTests
     }
 
     [Fact]
-    public void The_players_car_gets_three_times_the_brakes_and_torque_and_twice_the_top_speed_once()
+    public void The_players_car_gets_three_times_the_brakes_and_torque_twice_the_top_speed_once_and_traction_control()
     {
         using var rig = new RideRig();
         var spec = VehicleCatalog.Designs[0].Spec;
@@ -38,6 +38,7 @@ public class RideStartTests
         Assert.Equal(spec.BrakeTorque * 3f, car.MaxBrakeTorque, 3);
         Assert.Equal(spec.EngineTorque * 3f, car.MaxEngineTorque, 3);
         Assert.Equal(spec.TopSpeedKmh * 2f, car.MaxSpeed, 3);
+        Assert.True(car.TractionControl);
     }
 
     [Theory]
