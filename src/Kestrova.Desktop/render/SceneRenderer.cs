@@ -321,6 +321,15 @@ public sealed class SceneRenderer : IDisposable
         _shaders.Beam.Set("viewPos", Flip(_eye));
         _shaders.Beam.Set("time", _time);
         _shaders.Surface.Set("time", _time);
+        foreach (var p in new[] { _shaders.Lit, _shaders.LitInstanced, _shaders.Sky })
+        {
+            p.Set("exposure", s.Grade.Exposure);
+            p.Set("saturation", s.Grade.Saturation);
+            p.Set("shadowTint", Rgb(s.Grade.ShadowTint));
+            p.Set("highlightTint", Rgb(s.Grade.HighlightTint));
+        }
+        _shaders.Sky.Set("cloudCover", s.CloudCover);
+        _shaders.Sky.Set("time", _time);
         _shaders.Sky.Set("sunDir", sun);
         _shaders.Sky.Set("sunColor", Rgb(s.SunColor));
     }

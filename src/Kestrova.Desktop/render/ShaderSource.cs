@@ -55,6 +55,27 @@ internal static class ShaderSource
         }
         """;
 
+    /// <summary>
+    /// Tone mapping and the scene's colour grade, the last step of every lit and sky pixel: exposure, a filmic curve
+    /// that rolls highlights (sun glints, lamps) off instead of clipping them, saturation, and tints for the shadows and the highlights.
+    /// </summary>
+    private const string Grade = """
+
+        uniform float exposure;
+        uniform float saturation;
+        uniform vec3 shadowTint;
+        uniform vec3 highlightTint;
+        vec3 grade(vec3 c) {
+            // Colours are authored as they should come out: the curve keeps them up to 0.6 and rolls off above.
+            c *= exposure;
+            c = min(c, vec3(0.6)) + 0.4 * (1.0 - exp(-max(c - 0.6, 0.0) / 0.4));
+            float l = dot(c, vec3(0.2126, 0.7152, 0.0722));
+            c = mix(vec3(l), c, saturation);
+            return clamp(c * mix(shadowTint, highlightTint, smoothstep(0.0, 0.9, l)), 0.0, 1.0);
+        }
+
+        """;
+
     /// <summary>Sun (Lambert, wrapped a little for softness), a sky/ground ambient, a shadow map with PCF, fog.</summary>
     public const string LitFs = """
         #version 330
@@ -87,7 +108,7 @@ internal static class ShaderSource
         uniform vec3 skyTop;
         uniform vec3 skyHorizon;
         out vec4 finalColor;
-
+        """ + Grade + """
         float shadowAt(vec3 n) {
             vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
@@ -158,7 +179,7 @@ internal static class ShaderSource
             }
             float d = length(viewPos - fragPos) * fogDensity;
             float fog = clamp(1.0 - exp(-d * d), 0.0, 1.0);
-            finalColor = vec4(mix(rgb, fogColor, fog), base.a);
+            finalColor = vec4(grade(mix(rgb, fogColor, fog)), base.a);
         }
         """;
 
@@ -217,7 +238,16 @@ internal static class ShaderSource
         uniform vec3 skyGround;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
+        uniform float cloudCover;
+        uniform float time;
         out vec4 finalColor;
+        """ + Grade + """
+        float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
+        float noise(vec2 p) {
+            vec2 i = floor(p), f = fract(p);
+            f = f * f * (3.0 - 2.0 * f);
+            return mix(mix(hash(i), hash(i + vec2(1, 0)), f.x), mix(hash(i + vec2(0, 1)), hash(i + vec2(1, 1)), f.x), f.y);
+        }
         void main() {
             vec4 far = invViewProj * vec4(ndc, 1.0, 1.0);
             vec4 near = invViewProj * vec4(ndc, -1.0, 1.0);
@@ -226,8 +256,16 @@ internal static class ShaderSource
             vec3 sky = h > 0.0 ? mix(skyHorizon, skyTop, pow(clamp(h, 0.0, 1.0), 0.55))
                                : mix(skyHorizon, skyGround, clamp(-h * 6.0, 0.0, 1.0));
             float s = max(dot(ray, -sunDir), 0.0);
+            if (h > 0.0 && cloudCover > 0.0) {
+                // Clouds on a far plane over the world, drifting; thinner towards the horizon, lit on the sun's side.
+                vec2 p = ray.xz / (h + 0.08) * 1.6 + vec2(time * 0.012, time * 0.004);
+                float n = noise(p) * 0.55 + noise(p * 2.3 + 7.1) * 0.3 + noise(p * 5.1 + 3.7) * 0.15;
+                float c = smoothstep(1.0 - cloudCover, 1.25 - cloudCover * 0.7, n) * smoothstep(0.0, 0.18, h);
+                vec3 cloud = mix(skyHorizon * 0.92 + vec3(0.08), vec3(1.0), 0.55) + sunColor * pow(s, 6.0) * 0.25;
+                sky = mix(sky, cloud, c * 0.9);
+            }
             sky += sunColor * (pow(s, 900.0) * 1.2 + pow(s, 24.0) * 0.18);
-            finalColor = vec4(sky, 1.0);
+            finalColor = vec4(grade(sky), 1.0);
         }
         """;
 

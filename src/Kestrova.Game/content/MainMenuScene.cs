@@ -81,6 +81,8 @@ public static class MainMenuScene
         r.SunColor = Color.Hex("#fff1dc");
         r.SunDirection = Vector3.Normalize(new Vector3(-0.35f, -1f, -0.45f));
         r.ShadowDistance = 30f;
+        r.CloudCover = 0f;
+        r.Grade = new ColourGrade(1.15f, 1.08f, Color.Hex("#eef2ff"), Color.Hex("#fff6ea"));
 
         var cam = scene.CreateObject("Main Camera");
         cam.Tag = Tags.MainCamera;

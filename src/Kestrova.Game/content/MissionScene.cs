@@ -125,6 +125,7 @@ public static class MissionScene
         r.FogColor = light.FogColor; r.FogDensity = light.FogDensity;
         r.SunDirection = light.SunDirection;
         r.SunColor = light.SunColor; r.AmbientColor = light.AmbientColor;
+        r.CloudCover = light.CloudCover; r.Grade = light.Grade;
     }
 
     /// <summary>The mission screen: HUD, panels and pause menu, wired to the mission components.</summary>

@@ -61,6 +61,9 @@ public static class RideScene
         r.FogDensity = 0.0072f;
         r.DrawDistance = 650f;
         r.ShadowDistance = 70f;
+        // a clear day
+        r.CloudCover = 0.3f;
+        r.Grade = new ColourGrade(1.06f, 1.12f, Color.Hex("#f2f6ff"), Color.Hex("#fffaf0"));
     }
 
     /// <summary>

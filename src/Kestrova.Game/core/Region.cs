@@ -42,14 +42,17 @@ public sealed record Region(string SceneName, string Name, string Code, bool Tim
 
 /// <summary>The sky, fog and sun a region is lit with.</summary>
 public sealed record RegionLight(Color SkyTop, Color SkyHorizon, Color FogColor, float FogDensity, Vector3 SunDirection,
-    Color SunColor, Color AmbientColor)
+    Color SunColor, Color AmbientColor, float CloudCover, ColourGrade Grade)
 {
     public static readonly RegionLight TrainingGround = new(Color.Hex("#5b8fd6"), Color.Hex("#d9e8f2"), Color.Hex("#d9e8f2"), 0.004f,
-        Vector3.Normalize(new Vector3(-0.4f, -0.85f, 0.3f)), Color.Hex("#fff4de"), Color.Hex("#8e9bb0"));
+        Vector3.Normalize(new Vector3(-0.4f, -0.85f, 0.3f)), Color.Hex("#fff4de"), Color.Hex("#8e9bb0"),
+        0.35f, new ColourGrade(1.08f, 1.08f, Color.Hex("#f4f8ff"), Color.Hex("#fffbf0")));   // a bright morning
 
     public static readonly RegionLight City = new(Color.Hex("#4a78b8"), Color.Hex("#e6d8c4"), Color.Hex("#cfd3d8"), 0.006f,
-        Vector3.Normalize(new Vector3(0.5f, -0.7f, 0.45f)), Color.Hex("#ffe8c8"), Color.Hex("#7d889c"));
+        Vector3.Normalize(new Vector3(0.5f, -0.7f, 0.45f)), Color.Hex("#ffe8c8"), Color.Hex("#7d889c"),
+        0.4f, new ColourGrade(1.05f, 1.08f, Color.Hex("#e8ecff"), Color.Hex("#fff0d8")));   // late afternoon: warm light, blue shade
 
     public static readonly RegionLight Swamp = new(Color.Hex("#5d7a70"), Color.Hex("#b9c2a2"), Color.Hex("#9aa58a"), 0.012f,
-        Vector3.Normalize(new Vector3(-0.6f, -0.55f, -0.3f)), Color.Hex("#f0e2b8"), Color.Hex("#6f7a66"));
+        Vector3.Normalize(new Vector3(-0.6f, -0.55f, -0.3f)), Color.Hex("#f0e2b8"), Color.Hex("#6f7a66"),
+        0.85f, new ColourGrade(1.04f, 0.88f, Color.Hex("#eef6ee"), Color.Hex("#f8f8ec")));   // overcast
 }

@@ -16,4 +16,16 @@ public sealed class RenderSettings
     /// <summary>How far around the camera shadows are drawn.</summary>
     public float ShadowDistance { get; set; } = 60f;
     public float DrawDistance { get; set; } = 600f;
+    /// <summary>How much of the sky clouds cover, 0..1.</summary>
+    public float CloudCover { get; set; } = 0.45f;
+    public ColourGrade Grade { get; set; } = ColourGrade.Neutral;
+}
+
+/// <summary>
+/// The look of a scene's light after it is lit: light let in before the tone curve, colour saturation after it,
+/// and tints for the shadows and the highlights.
+/// </summary>
+public sealed record ColourGrade(float Exposure, float Saturation, Color ShadowTint, Color HighlightTint)
+{
+    public static readonly ColourGrade Neutral = new(1.05f, 1.05f, Color.Hex("#f6f8ff"), Color.Hex("#fffaf2"));
 }
