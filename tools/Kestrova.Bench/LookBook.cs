@@ -39,6 +39,7 @@ public static class LookBook
         string only = Str(args, "--only") ?? "";
         string tiles = Path.Combine(Path.GetDirectoryName(output)!, Path.GetFileNameWithoutExtension(output));
         Directory.CreateDirectory(tiles);
+        foreach (var old in Directory.GetFiles(tiles, "*.png")) File.Delete(old);
 
         var setups = new List<Setup>();
         if (only != "scenes")

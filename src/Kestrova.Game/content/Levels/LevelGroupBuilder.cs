@@ -163,10 +163,11 @@ public static class LevelGroupBuilder
             ObstacleKind.Pontoon when o.Height < 0.7 => (LevelMeshes.WoodenPontoon, materials.Obstacle),
             ObstacleKind.Pontoon => (LevelMeshes.Pontoon, materials.Obstacle),
             ObstacleKind.Barrier => (LevelMeshes.Barrier, materials.Obstacle),
-            ObstacleKind.ParkedCar => (LevelMeshes.Car, materials.Cars[index % materials.Cars.Length]),
+            ObstacleKind.ParkedCar => (LevelMeshes.Car(index * 7 / 3), materials.Cars[index % materials.Cars.Length]),
             ObstacleKind.Log => (LevelMeshes.Log, materials.Obstacle),
             _ => (LevelMeshes.Tree, materials.Obstacle),
         };
+        if (o.Kind == ObstacleKind.ParkedCar) Vehicles.ContactShadow.Add(go, new Vector2(1.25f, 1.1f), 0.03f / (float)o.Height);
         // Only cones move; the host may batch the rest with the scenery.
         r.IsStatic = o.Kind != ObstacleKind.Cone;
         var c = go.AddComponent<BoxCollider>();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kestrova.Content.Vehicles;
 using Kestrova.Platform.Render;
 
 namespace Kestrova.Content.Levels;
@@ -18,7 +19,11 @@ internal static class LevelMeshes
     private static readonly Lazy<Mesh> pontoon = new(BuildPontoon);
     private static readonly Lazy<Mesh> woodenPontoon = new(BuildWoodenPontoon);
     private static readonly Lazy<Mesh> barrier = new(BuildBarrier);
-    private static readonly Lazy<Mesh> car = new(BuildCar);
+    private static readonly Lazy<Mesh>[] cars =
+    [
+        new(() => BuildCar(BodyStyle.Saloon, 4.5f, 1.0f)), new(() => BuildCar(BodyStyle.Hatchback, 3.9f, 1.02f)),
+        new(() => BuildCar(BodyStyle.Estate, 4.6f, 1.0f)), new(() => BuildCar(BodyStyle.OffRoad, 4.5f, 1.15f)),
+    ];
     private static readonly Lazy<Mesh> log = new(BuildLog);
     private static readonly Lazy<Mesh> tree = new(BuildTree);
 
@@ -26,8 +31,9 @@ internal static class LevelMeshes
     public static Mesh Pontoon => pontoon.Value;
     public static Mesh WoodenPontoon => woodenPontoon.Value;
     public static Mesh Barrier => barrier.Value;
-    /// <summary>White body (tinted by its material), dark glass and wheels.</summary>
-    public static Mesh Car => car.Value;
+    /// <summary>A parked car in a box of 1 × 1 × 1 (scaled to its footprint), one of a few shapes by
+    /// <paramref name="index"/>: white body (tinted by its material), dark glass, trim and wheels.</summary>
+    public static Mesh Car(int index) => cars[(index % cars.Length + cars.Length) % cars.Length].Value;
     public static Mesh Log => log.Value;
     public static Mesh Tree => tree.Value;
 
@@ -71,23 +77,25 @@ internal static class LevelMeshes
         return b.ToMesh("barrier");
     }
 
-    private static Mesh BuildCar()
+    private static Mesh BuildCar(BodyStyle style, float length, float height)
     {
+        const float width = 1.78f, floor = 0.26f, wheel = 0.31f, wheelWidth = 0.2f;
+        float wheelbase = length * 0.6f, track = width - 0.3f;
+        var body = CarBody.Build(CarShape.Of(style), length, width / 2f, floor, height, [-wheelbase / 2f, wheelbase / 2f], wheel,
+            White, Color.Hex("#2a2c30"), "parked car");
+        float top = body.Paint.Bounds.Max.Y;
         var b = new MeshBuilder();
-        var glass = Color.Hex("#1c2430"); var tyre = Color.Hex("#1a1a1a");
-        b.Box(new Vector3(0, 0.38f, 0), new Vector3(1, 0.36f, 1), White);
-        b.Prism([new(-0.44f, 0.56f), new(0.44f, 0.56f), new(0.36f, 0.95f), new(-0.36f, 0.95f)], -0.3f, 0.22f, glass, White);
-        b.Box(new Vector3(0, 0.97f, -0.04f), new Vector3(0.72f, 0.05f, 0.44f), White);
-        var q = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
-        foreach (float x in new[] { -0.45f, 0.45f })
-            foreach (float z in new[] { -0.32f, 0.32f })
-            {
-                b.Transform = Matrix4x4.CreateFromQuaternion(q) * Matrix4x4.CreateTranslation(x, 0.2f, z);
-                b.Cylinder(Vector3.Zero, 0.2f, 0.12f, 8, tyre);
-                b.Transform = Matrix4x4.Identity;
-            }
-        b.Box(new Vector3(0, 0.42f, 0.5f), new Vector3(0.8f, 0.08f, 0.01f), Color.Hex("#fff6c0"));
-        b.Box(new Vector3(0, 0.45f, -0.5f), new Vector3(0.8f, 0.08f, 0.01f), Color.Hex("#a01010"));
+        var unit = Matrix4x4.CreateScale(1f / width, 1f / top, 1f / length);
+        b.Append(body.Paint, unit).Append(body.Glass, unit).Append(body.Trim, unit);
+        foreach (float x in new[] { -track / 2f, track / 2f })
+            foreach (float z in new[] { -wheelbase / 2f, wheelbase / 2f })
+                b.Append(CarBuilder.WheelMesh(wheel, wheelWidth, x < 0), Matrix4x4.CreateTranslation(x, wheel, z) * unit);
+        var l = body.Lamps;
+        foreach (float side in new[] { -1f, 1f })
+        {
+            b.Append(new MeshBuilder().Box(new Vector3(side * l.HeadX, l.HeadY, l.Nose), new Vector3(l.Head.X, l.Head.Y, 0.04f), Color.Hex("#fff6d5")).ToMesh(), unit);
+            b.Append(new MeshBuilder().Box(new Vector3(side * l.TailX, l.TailY, l.Tail), new Vector3(l.Brake.X, l.Brake.Y, 0.04f), Color.Hex("#8a1014")).ToMesh(), unit);
+        }
         return b.ToMesh("parked car");
     }
 

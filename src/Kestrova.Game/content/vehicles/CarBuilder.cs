@@ -35,13 +35,14 @@ public static class CarBuilder
         Part(root, "Body", body.Paint, new Material(Color.White) { Gloss = 1f, Name = "Paint" });
         Part(root, "Glass", body.Glass, new Material(Color.White, ShaderKind.Glass) { Name = "Glass" });
         Part(root, "Trim", body.Trim, new Material(Color.White) { Name = "Trim" });
+        ContactShadow.Add(root, new Vector2(halfWidth * 2f + 0.5f, s.BodySize.Z + 0.4f), 0.03f);
 
         for (int i = 0; i < car.Wheels.Count; i++)
         {
             var w = car.Wheels[i];
             var wheel = new GameObject("Wheel " + w.Name, root);
             wheel.Transform.LocalPosition = w.Anchor - new Vector3(0, s.SuspensionTravel, 0);
-            wheel.AddComponent<MeshRenderer>().Mesh = WheelMesh(s, mirrored: w.Anchor.X < 0);
+            wheel.AddComponent<MeshRenderer>().Mesh = WheelMesh(s.WheelRadius, s.WheelWidth, mirrored: w.Anchor.X < 0);
             w.Visual = wheel.Transform;
         }
 
@@ -106,10 +107,10 @@ public static class CarBuilder
     /// A tyre turned from its profile (tread, rounded shoulders, sidewalls) round a rim: a lip, five spokes over a
     /// dark disc, a centre cap. The axle is X; the outside faces away from the car.
     /// </summary>
-    private static Mesh WheelMesh(VehicleSpec s, bool mirrored)
+    internal static Mesh WheelMesh(float r, float w, bool mirrored)
     {
         var mb = new MeshBuilder();
-        float r = s.WheelRadius, w = s.WheelWidth, o = mirrored ? -1f : 1f;
+        float o = mirrored ? -1f : 1f;
         float rim = r * 0.64f;
         const int seg = 16;
         // (radius, across) from the outer bead round the tread to the inner bead.
