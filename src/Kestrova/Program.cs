@@ -19,7 +19,7 @@ public static class Program
             cli = CommandLine.Parse(args);
             if (cli.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
             if (cli.Scene is { } name && !GameScenes.Names.Contains(name))
-                throw new UsageException($"unknown scene \"{name}\" (scenes: {string.Join(", ", GameScenes.Names)})");
+                throw new UsageException($"unknown scene {LogText.Quote(name)} (scenes: {string.Join(", ", GameScenes.Names)})");
             if (cli.ScriptPath is { } path) script = InputScript.Load(path);
             if (cli.ReplayPath is { } file)
             {

@@ -10,6 +10,9 @@ public static class LogText
 
     /// <summary>In double quotes, control characters escaped (\n, \t, \u001b …), cut after
     /// <see cref="MaxQuoted"/> characters with an ellipsis.</summary>
+    /// <summary>Like <see cref="Quote"/>, without the quotes.</summary>
+    public static string Escape(string? text) => Quote(text)[1..^1];
+
     public static string Quote(string? text)
     {
         text ??= "";

@@ -73,6 +73,9 @@ public sealed class InputState
     public bool GetGamepadButtonDown(GamepadButton b) => _now.GamepadButtons.Contains(b) && !_before.GamepadButtons.Contains(b);
     public float GetGamepadAxis(GamepadAxis a) => _now.GamepadAxes[(int)a];
 
+    /// <summary>Every axis <see cref="GetAxis"/> knows.</summary>
+    public static readonly string[] AxisNames = ["Horizontal", "Vertical", "Mouse X", "Mouse Y"];
+
     /// <summary>"Horizontal", "Vertical" (smoothed), "Mouse X", "Mouse Y" (pixels this frame / 10, y up).</summary>
     public float GetAxis(string name)
     {

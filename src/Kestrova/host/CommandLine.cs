@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kestrova.Platform.Engine;
 
 namespace Kestrova.Host;
 
@@ -65,6 +66,7 @@ public sealed class CommandLine
             {
                 if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     throw new UsageException($"{a} needs a value");
+                if (args[i + 1].Length == 0) throw new UsageException($"{a} needs a value, not an empty text");
                 return args[++i];
             }
             switch (a)
@@ -78,7 +80,7 @@ public sealed class CommandLine
                 {
                     string v = Value();
                     c.MonkeySeed = int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int s)
-                        ? s : throw new UsageException($"--monkey needs a whole number (its seed), not \"{v}\"");
+                        ? s : throw new UsageException($"--monkey needs a whole number (its seed), not {LogText.Quote(v)}");
                     break;
                 }
                 case "--data-dir": c.DataDir = Value(); break;
@@ -90,28 +92,28 @@ public sealed class CommandLine
                 {
                     string v = Value();
                     c.Frames = long.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out long n) && n > 0
-                        ? n : throw new UsageException($"--frames needs a whole number above 0, not \"{v}\"");
+                        ? n : throw new UsageException($"--frames needs a whole number above 0, not {LogText.Quote(v)}");
                     break;
                 }
                 case "--seconds":
                 {
                     string v = Value();
                     c.Seconds = double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) && s > 0 && double.IsFinite(s)
-                        ? s : throw new UsageException($"--seconds needs a number above 0, not \"{v}\"");
+                        ? s : throw new UsageException($"--seconds needs a number above 0, not {LogText.Quote(v)}");
                     break;
                 }
                 case "--seed":
                 {
                     string v = Value();
                     c.Seed = int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int s)
-                        ? s : throw new UsageException($"--seed needs a whole number, not \"{v}\"");
+                        ? s : throw new UsageException($"--seed needs a whole number, not {LogText.Quote(v)}");
                     break;
                 }
                 case "--quality":
                 {
                     string v = Value();
                     c.Quality = int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int q) && q <= 5
-                        ? q : throw new UsageException($"--quality needs a level from 0 to 5, not \"{v}\"");
+                        ? q : throw new UsageException($"--quality needs a level from 0 to 5, not {LogText.Quote(v)}");
                     break;
                 }
                 case "--size":
@@ -119,12 +121,12 @@ public sealed class CommandLine
                     string v = Value();
                     var parts = v.Split('x');
                     if (parts.Length != 2 || !int.TryParse(parts[0], out int w) || !int.TryParse(parts[1], out int h) || w < 160 || h < 120 || w > 8192 || h > 8192)
-                        throw new UsageException($"--size needs WIDTHxHEIGHT between 160x120 and 8192x8192, not \"{v}\"");
+                        throw new UsageException($"--size needs WIDTHxHEIGHT between 160x120 and 8192x8192, not {LogText.Quote(v)}");
                     c.Width = w; c.Height = h;
                     break;
                 }
                 default:
-                    throw new UsageException(a.StartsWith('-') ? $"unknown option {a} (see --help)" : $"unexpected argument \"{a}\" (see --help)");
+                    throw new UsageException(a.StartsWith('-') ? $"unknown option {LogText.Quote(a)} (see --help)" : $"unexpected argument {LogText.Quote(a)} (see --help)");
             }
         }
         if (c.MonkeySeed is not null && c.ScriptPath is not null) throw new UsageException("--monkey plays by itself: it cannot take a --script");

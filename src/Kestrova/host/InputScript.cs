@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Kestrova.Platform.Engine;
 using Kestrova.Platform.Prefs;
 
 namespace Kestrova.Host;
@@ -51,13 +52,26 @@ public sealed class InputScript
         ["advert"] = (1, 1), ["log"] = (1, 1), ["quit"] = (0, 0), ["wheel"] = (1, 1), ["text"] = (1, 1),
     };
 
+    /// <summary>The longest run a script may describe: a day.</summary>
+    public const double MaxSeconds = 24 * 3600;
+
+    /// <summary>The largest script file read (an hour of the monkey's play is well under a megabyte).</summary>
+    public const long MaxFileBytes = 8 * 1024 * 1024;
+
+    /// <summary>The largest drop-down entry a "choose" line may name.</summary>
+    public const int MaxChoice = 999;
+
     public static InputScript Load(string path)
     {
+        if (Platform.Files.FileKinds.Of(path) == Platform.Files.FileKind.Missing)
+            throw new UsageException($"script {LogText.Quote(path)} cannot be read: it does not exist");
+        if (Platform.Files.FileKinds.UnreadableText(path, MaxFileBytes) is { } why)
+            throw new UsageException($"script {LogText.Quote(path)} is not read: {why}");
         string text;
         try { text = File.ReadAllText(path, new UTF8Encoding(false, true)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or DecoderFallbackException)
         {
-            throw new UsageException($"script {path} cannot be read: {e.Message}");
+            throw new UsageException($"script {LogText.Quote(path)} cannot be read: {e.Message}");
         }
         return Parse(text, Path.GetFileName(path));
     }
@@ -83,7 +97,7 @@ public sealed class InputScript
                     "text" => true,
                     _ => false,
                 };
-                if (!ok) Fail($"prefs {type} {key}: \"{value}\" is not a valid {type} value (types: int, float, text)");
+                if (!ok) Fail($"prefs {LogText.Escape(type)} {LogText.Escape(key)}: {LogText.Quote(value)} is not a valid {LogText.Escape(type)} value (types: int, float, text)");
                 s.Prefs.Add(new ScriptPref(type, key, value, n));
                 continue;
             }
@@ -91,6 +105,7 @@ public sealed class InputScript
             {
                 if (tokens.Count != 2 || !DateTime.TryParseExact(tokens[1], ClockFormats, CultureInfo.InvariantCulture, DateTimeStyles.None, out var start))
                     Fail("clock needs a local date and time (2025-01-06T12:00:00)");
+                else if (start.Year is < 2000 or > 2100) Fail($"clock {tokens[1]}: the year must be from 2000 to 2100");
                 else if (s.Clock is not null) Fail("the clock is set twice");
                 else s.Clock = start;
                 continue;
@@ -99,16 +114,19 @@ public sealed class InputScript
             bool relative = when.StartsWith('+');
             if (!double.TryParse(relative ? when[1..] : when, NumberStyles.Float, CultureInfo.InvariantCulture, out double t)
                 || t < 0 || !double.IsFinite(t))
-                Fail($"expected a time (\"12.5\" or \"+0.5\") or \"prefs\", found \"{when}\"");
+                Fail($"expected a time (\"12.5\" or \"+0.5\") or \"prefs\", found {LogText.Quote(when)}");
             double at = relative ? last + t : t;
+            if (at > MaxSeconds) Fail($"{LogText.Quote(when)} lands beyond {MaxSeconds:0} s (a day), the longest run a script may describe");
             if (tokens.Count < 2) Fail("a time needs a command after it");
             string verb = tokens[1];
-            if (!Arity.TryGetValue(verb, out var arity)) Fail($"unknown command \"{verb}\"");
+            if (!Arity.TryGetValue(verb, out var arity)) Fail($"unknown command {LogText.Quote(verb)}");
             int argc = tokens.Count - 2;
             if (argc < arity.Min || argc > arity.Max) Fail($"{verb} takes {arity.Min}{(arity.Max != arity.Min ? "–" + arity.Max : "")} argument(s), found {argc}");
             var args = tokens.Skip(2).ToList();
             Validate(verb, args, Fail);
-            s.Actions.Add(new ScriptAction(at, verb, args, n));
+            var action = new ScriptAction(at, verb, args, n);
+            if (at + Duration(action) > MaxSeconds) Fail($"{verb} lasts beyond {MaxSeconds:0} s (a day), the longest run a script may describe");
+            s.Actions.Add(action);
             last = at;
         }
         s.Actions.Sort((a, b) => a.Time != b.Time ? a.Time.CompareTo(b.Time) : a.Line.CompareTo(b.Line));
@@ -118,21 +136,26 @@ public sealed class InputScript
     private static void Validate(string verb, List<string> args, Func<string, string> fail)
     {
         static bool Num(string v) => double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && double.IsFinite(d);
+        static bool Seconds(string v) => Num(v) && double.Parse(v, CultureInfo.InvariantCulture) is >= 0 and <= MaxSeconds;
+        static bool IsKey(string v) => Enum.GetNames<Platform.Input.Key>().Contains(v, StringComparer.Ordinal);
         switch (verb)
         {
             case "press" or "down" or "up":
-                if (!Enum.TryParse<Platform.Input.Key>(args[0], out _)) fail($"unknown key \"{args[0]}\"");
+                if (!IsKey(args[0])) fail($"unknown key {LogText.Quote(args[0])}");
                 break;
             case "hold":
-                if (!Enum.TryParse<Platform.Input.Key>(args[0], out _)) fail($"unknown key \"{args[0]}\"");
-                if (!Num(args[1]) || double.Parse(args[1], CultureInfo.InvariantCulture) < 0) fail("hold needs a duration in seconds");
+                if (!IsKey(args[0])) fail($"unknown key {LogText.Quote(args[0])}");
+                if (!Seconds(args[1])) fail($"hold needs a duration in seconds from 0 to {MaxSeconds:0}, not {LogText.Quote(args[1])}");
                 break;
             case "axis":
+                if (!Platform.Input.InputState.AxisNames.Contains(args[0], StringComparer.Ordinal))
+                    fail($"unknown axis {LogText.Quote(args[0])} (axes: {string.Join(", ", Platform.Input.InputState.AxisNames)})");
                 if (args[1] != "off" && !Num(args[1])) fail("axis needs a value or \"off\"");
-                if (args.Count == 3 && !Num(args[2])) fail("axis duration must be a number");
+                if (args.Count == 3 && !Seconds(args[2])) fail($"axis duration must be a number of seconds from 0 to {MaxSeconds:0}, not {LogText.Quote(args[2])}");
                 break;
             case "choose":
-                if (!int.TryParse(args[1], out _)) fail("choose needs the option number after the path");
+                if (!int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out int entry) || entry > MaxChoice)
+                    fail($"choose needs the option number after the path (0 to {MaxChoice}), not {LogText.Quote(args[1])}");
                 break;
             case "slider":
                 if (!Num(args[1])) fail("slider needs a value after the path");

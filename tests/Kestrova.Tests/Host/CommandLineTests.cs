@@ -6,7 +6,7 @@ namespace Kestrova.Tests.Host;
 public class CommandLineTests
 {
     [Theory]
-    [InlineData("--bogus", "unknown option --bogus")]
+    [InlineData("--bogus", "unknown option \"--bogus\"")]
     [InlineData("--frames", "--frames needs a value")]
     [InlineData("--frames|ten", "--frames needs a whole number above 0")]
     [InlineData("--seconds|-3", "--seconds needs a number above 0")]
@@ -16,6 +16,8 @@ public class CommandLineTests
     [InlineData("--quality|6", "--quality needs a level from 0 to 5")]
     [InlineData("--quality|-1", "--quality needs a level from 0 to 5")]
     [InlineData("stray", "unexpected argument \"stray\"")]
+    [InlineData("--data-dir|", "--data-dir needs a value, not an empty text")]
+    [InlineData("--script|", "--script needs a value, not an empty text")]
     public void A_bad_command_line_exits_2_with_one_line_and_stores_nothing(string args, string message)
     {
         string dir = Path.Combine(Path.GetTempPath(), "kestrova-cli-" + Guid.NewGuid().ToString("N"));

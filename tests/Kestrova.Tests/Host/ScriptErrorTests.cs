@@ -31,6 +31,19 @@ public class ScriptErrorTests
     [InlineData("prefs int Coins", "line 1: prefs needs a type (int, float, text), a key and a value")]
     [InlineData("clock tomorrow", "line 1: clock needs a local date and time")]
     [InlineData("clock 2025-01-06T12:00:00\nclock 2025-01-07", "line 2: the clock is set twice")]
+    [InlineData("10 press 5", "line 1: unknown key \"5\"")]
+    [InlineData("10 press W,Up", "line 1: unknown key \"W,Up\"")]
+    [InlineData("10 down space", "line 1: unknown key \"space\"")]
+    [InlineData("10 axis Sideways 1", "line 1: unknown axis \"Sideways\"")]
+    [InlineData("10 axis Horizontal 1 -2", "line 1: axis duration must be a number of seconds")]
+    [InlineData("10 choose \"Settings/Language\" -1", "line 1: choose needs the option number after the path (0 to 999), not \"-1\"")]
+    [InlineData("10 choose \"Settings/Language\" 5000", "line 1: choose needs the option number after the path")]
+    [InlineData("100000 press W", "line 1: \"100000\" lands beyond 86400 s")]
+    [InlineData("10 hold W 90000", "line 1: hold needs a duration in seconds from 0 to 86400")]
+    [InlineData("86000 hold W 500", "line 1: hold lasts beyond 86400 s")]
+    [InlineData("clock 1999-12-31T23:59:59", "line 1: clock 1999-12-31T23:59:59: the year must be from 2000 to 2100")]
+    [InlineData("clock 2101-01-01", "line 1: clock 2101-01-01: the year must be from 2000 to 2100")]
+    [InlineData("10 jump\u001b[2J", "line 1: unknown command \"jump\\u001b[2J\"")]
     public void A_bad_line_is_named_and_nothing_is_stored(string text, string message)
     {
         string script = Path.Combine(Path.GetTempPath(), "kestrova-script-" + Guid.NewGuid().ToString("N") + ".txt");
@@ -77,6 +90,46 @@ public class ScriptErrorTests
         Assert.Equal(2, code);
         Assert.Contains(message, err);
         Assert.Single(err.Trim().Split('\n'));
+        Assert.False(Directory.Exists(dir));
+    }
+
+    [Fact]
+    public void A_bad_token_is_quoted_to_80_characters_at_most()
+    {
+        string script = Path.Combine(Path.GetTempPath(), "kestrova-script-" + Guid.NewGuid().ToString("N") + ".txt");
+        File.WriteAllText(script, "10 " + new string('x', 5000));
+        var (code, err, _) = RunMain(["--headless", "--script", script]);
+        File.Delete(script);
+        Assert.Equal(2, code);
+        Assert.Contains("unknown command \"" + new string('x', 80) + "…\"", err);
+        Assert.True(err.Length < 200, err);
+
+        (code, err, _) = RunMain(["--headless", "--seed", new string('9', 5000)]);
+        Assert.Equal(2, code);
+        Assert.Contains("--seed needs a whole number, not \"" + new string('9', 80) + "…\"", err);
+    }
+
+    [Theory]
+    [InlineData("directory", "it is a folder")]
+    [InlineData("fifo", "it is not a regular file")]
+    [InlineData("device", "it is not a regular file")]
+    [InlineData("huge", "larger than 8192 KiB")]
+    public void A_script_that_is_not_a_regular_file_or_too_big_is_refused_before_it_is_read(string thing, string why)
+    {
+        using var folder = new Kestrova.Tests.Prefs.TempFolder();
+        string script = folder.File("script.txt");
+        switch (thing)
+        {
+            case "directory": Directory.CreateDirectory(script); break;
+            case "fifo": System.Diagnostics.Process.Start("mkfifo", [script])!.WaitForExit(); break;   // reading would block
+            case "device": File.CreateSymbolicLink(script, "/dev/zero"); break;   // reading would never end
+            default:
+                using (var f = File.Create(script)) f.SetLength(InputScript.MaxFileBytes + 1);
+                break;
+        }
+        var (code, err, dir) = RunMain(["--headless", "--script", script]);
+        Assert.Equal(2, code);
+        Assert.Contains(why, Assert.Single(err.Trim().Split('\n')));
         Assert.False(Directory.Exists(dir));
     }
 
