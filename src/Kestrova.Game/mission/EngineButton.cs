@@ -18,11 +18,11 @@ public class EngineButton : Behaviour
     protected override void Start()
     {
         string lang = Language.Current(Prefs);
-        SeatbeltErrorHeader = Language.Pick(lang, new(Tr: "Emniyet Kemeri Takili Degil", Fr: "Ceinture de securite non attachee",
-            Sp: "Cinturon de seguridad no abrochado", De: "Sicherheitsgurt nicht angelegt", En: "Seat Belt Not Fastened!"));
-        SeatbeltErrorContent = Language.Pick(lang, new(Tr: "Once emniyet kemerinizi takmaniz lazim!",
-            Fr: "Vous devez d abord attacher votre ceinture de securite!", Sp: "Primero debe abrocharse el cinturon de seguridad!",
-            De: "Zuerst mussen Sie Ihren Sicherheitsgurt anlegen!", En: "First you need to fasten your seat belt!"));
+        SeatbeltErrorHeader = Language.Pick(lang, new(Tr: "Emniyet Kemeri Takılı Değil", Fr: "Ceinture de sécurité non attachée",
+            Sp: "Cinturón de seguridad no abrochado", De: "Sicherheitsgurt nicht angelegt", En: "Seat Belt Not Fastened!"));
+        SeatbeltErrorContent = Language.Pick(lang, new(Tr: "Önce emniyet kemerinizi takmanız lazım!",
+            Fr: "Vous devez d'abord attacher votre ceinture de sécurité!", Sp: "Primero debe abrocharse el cinturón de seguridad!",
+            De: "Zuerst müssen Sie Ihren Sicherheitsgurt anlegen!", En: "First you need to fasten your seat belt!"));
     }
 
     public void TurnEngineButtonOff()

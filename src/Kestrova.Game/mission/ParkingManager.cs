@@ -76,19 +76,19 @@ public class ParkingManager : Behaviour, IUpdate, IAdListener
         string lang = Language.Current(Prefs);
         carParkedContent = Language.Pick(lang,
             new(Tr: "Aracı park ettiniz! Şimdi aracınızı Park moduna alın.",
-            Fr: "Vous avez gare le vehicule ! Maintenant, mettez votre voiture en mode Park.",
-            Sp: "Estacionaste el vehiculo! Ahora ponga su automovil en modo de estacionamiento.",
+            Fr: "Vous avez garé le véhicule ! Maintenant, mettez votre voiture en mode Park.",
+            Sp: "Estacionaste el vehículo! Ahora ponga su automóvil en modo de estacionamiento.",
             De: "Sie haben das Fahrzeug geparkt! Versetzen Sie Ihr Auto nun in den Park-Modus.",
             En: "You have parked your Car. Now put your car in Park mode."));
-        carParkedHeader = Language.Pick(lang, new(Tr: "Park Edildi!", Fr: "Stationne\u00A0!", Sp: "Estacionado!", De: "Geparkt!", En: "Car Parked!"));
+        carParkedHeader = Language.Pick(lang, new(Tr: "Park Edildi!", Fr: "Stationné\u00A0!", Sp: "Estacionado!", De: "Geparkt!", En: "Car Parked!"));
         GameStartedContent = Language.Pick(lang,
-            new(Tr: "Aracinizi calistirmadan once lutfen kemerinizi baglayin.",
+            new(Tr: "Aracınızı çalıştırmadan önce lütfen kemerinizi bağlayın.",
             Fr: "Veuillez attacher votre ceinture de sécurité avant de démarrer votre véhicule.",
             Sp: "Abróchese el cinturón de seguridad antes de arrancar su vehículo. ",
             De: "Bitte legen Sie Ihren Sicherheitsgurt an, bevor Sie Ihr Fahrzeug starten.",
             En: "Please fasten your seat belt before starting your vehicle."));
-        GameStartedHeader = Language.Pick(lang, new(Tr: "Kemerinizi Baglayin", Fr: "Attachez votre ceinture", Sp: "Abróchate el cinturón",
-            De: "Befestigen am Gürtel", En: "Fasten Your Belt"));
+        GameStartedHeader = Language.Pick(lang, new(Tr: "Kemerinizi Bağlayın", Fr: "Attachez votre ceinture", Sp: "Abróchate el cinturón",
+            De: "Gurt anlegen", En: "Fasten Your Belt"));
 
         Ads.Initialize(gameId, false);
         Ads.AddListener(this);
@@ -262,7 +262,7 @@ public class ParkingManager : Behaviour, IUpdate, IAdListener
         Wallet.Add(Prefs, PrefKeys.Coins, pay);
         if (FinishScoreText is null) return false;
         string lang = Language.Current(Prefs);
-        FinishScoreText.Text = Language.Pick(lang, new(Tr: "Odulunuz: ", Fr: "Ta recompense: ", Sp: "Tu recompensa: ", De: "Deine Belohnung: ", En: "Your Reward: "))
+        FinishScoreText.Text = Language.Pick(lang, new(Tr: "Ödülünüz: ", Fr: "Ta récompense: ", Sp: "Tu recompensa: ", De: "Deine Belohnung: ", En: "Your Reward: "))
                                + pay.ToString(CultureInfo.InvariantCulture) + "$";
 
         var stars = collisions switch { 0 => star3, 1 => star2, 2 => star1, _ => null };
@@ -311,10 +311,10 @@ public class ParkingManager : Behaviour, IUpdate, IAdListener
         Prefs.Set(region.DiamondPaidKey(n), 1);
         if (DiamondRewardText is null) return false;
         DiamondRewardText.Text =
-            Language.Pick(lang, new(Tr: "Senin icin ", Fr: "Nous avons ", Sp: "Tenemos ", De: "Wir haben ", En: "We have "))
+            Language.Pick(lang, new(Tr: "Senin için ", Fr: "Nous avons ", Sp: "Tenemos ", De: "Wir haben ", En: "We have "))
             + DiamondReward.ToString(CultureInfo.InvariantCulture)
             + Language.Pick(lang, new(Tr: "x Elmas hediyemiz var!", Fr: "x Diamants pour vous!", Sp: "x regalos de diamantes para ti",
-                De: "x Diamantgeschenke fur Sie!", En: "x Diamond Bonus for you!"));
+                De: "x Diamantgeschenke für Sie!", En: "x Diamond Bonus for you!"));
         if (DiamondRewardMenu is not { } panel) return false;
         Tweens.ScaleTo(panel, 0f, PopSeconds, Ease.InOutQuart, () => GrowPanel(panel));
         return true;
@@ -339,7 +339,7 @@ public class ParkingManager : Behaviour, IUpdate, IAdListener
             sceneManager.SetEngine(vehicle, false);
             panel.SetActive(true);
             if (FailHeader is null) return;
-            FailHeader.Text = Language.Pick(Prefs, new(Tr: "Sureniz doldu.", Fr: "Ton temps est fini.", Sp: "Tu tiempo se ha acabado.",
+            FailHeader.Text = Language.Pick(Prefs, new(Tr: "Süreniz doldu.", Fr: "Ton temps est fini.", Sp: "Tu tiempo se ha acabado.",
                 De: "Deine Zeit ist vorbei.", En: "Your time is over."));
             Tweens.ScaleTo(panel, 1f, PopSeconds, Ease.InOutQuart);
             FailureAdvert();

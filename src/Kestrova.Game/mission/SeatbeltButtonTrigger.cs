@@ -16,10 +16,10 @@ public class SeatbeltButtonTrigger : Behaviour
     protected override void Start()
     {
         string lang = Language.Current(Prefs);
-        SeatbeltHeader = Language.Pick(lang, new(Tr: "Emniyet Kemeri Takildi!", Fr: "Ceinture de s\uFFFDcurit\uFFFD attach\uFFFDe !",
-            Sp: "Cinturon de seguridad abrochado!", De: "Sicherheitsgurt angelegt!", En: "Seat belt fastened!"));
-        SeatbeltContent = Language.Pick(lang, new(Tr: "Artik motoru calistirabilirsiniz.", Fr: "Vous pouvez maintenant demarrer le moteur.",
-            Sp: "Ahora puede arrancar el motor.", De: "Jetzt k\uFFFDnnen Sie den Motor starten.", En: "Now you can start the engine."));
+        SeatbeltHeader = Language.Pick(lang, new(Tr: "Emniyet Kemeri Takıldı!", Fr: "Ceinture de sécurité attachée !",
+            Sp: "Cinturón de seguridad abrochado!", De: "Sicherheitsgurt angelegt!", En: "Seat belt fastened!"));
+        SeatbeltContent = Language.Pick(lang, new(Tr: "Artık motoru çalıştırabilirsiniz.", Fr: "Vous pouvez maintenant démarrer le moteur.",
+            Sp: "Ahora puede arrancar el motor.", De: "Jetzt können Sie den Motor starten.", En: "Now you can start the engine."));
     }
 
     public void SeatbeltFunction()

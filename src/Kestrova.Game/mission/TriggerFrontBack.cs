@@ -28,12 +28,12 @@ public class TriggerFrontBack : Behaviour, ITriggerListener, IUpdate
     {
         string lang = Language.Current(Prefs);
         NotCorrectContent = Language.Pick(lang,
-            new(Tr: "Aracı dogru pozisyonda, duzgun sekilde park ediniz.",
-            Fr: "Garez le vehicule dans la bonne position et correctement.",
-            Sp: "Estacione el vehiculo en la posicion correcta y correctamente.",
-            De: "Parken Sie das Fahrzeug in der richtigen Position und ordnungsgemaB.",
+            new(Tr: "Aracı doğru pozisyonda, düzgün şekilde park ediniz.",
+            Fr: "Garez le véhicule dans la bonne position et correctement.",
+            Sp: "Estacione el vehículo en la posición correcta y correctamente.",
+            De: "Parken Sie das Fahrzeug in der richtigen Position und ordnungsgemäß.",
             En: "Park the vehicle properly, in the correct position."));
-        NotCorrectHeader = Language.Pick(lang, new(Tr: "Düzgün Park Edilemedi!", Fr: "Pas gare correctement!",
+        NotCorrectHeader = Language.Pick(lang, new(Tr: "Düzgün Park Edilemedi!", Fr: "Pas garé correctement!",
             Sp: "No se pudo estacionar correctamente!", De: "Konnte nicht richtig parken!", En: "Not Parked Correctly!"));
     }
 

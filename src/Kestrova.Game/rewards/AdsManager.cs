@@ -132,7 +132,7 @@ public sealed class AdsManager : Behaviour, IAdListener, IUpdate
         Wallet.Add(Prefs, PrefKeys.Coins, RandomMoney);
         if (GiftText is not null)
             GiftText.Text = Language.Pick(Prefs,
-                new(Tr: "Bedava Odulunuz:\n", Fr: "Votre cadeau gratuit est:\n", Sp: "Tu regalo gratis es :\n", De: "Ihr kostenloses Geschenk ist:\n",
+                new(Tr: "Bedava Ödülünüz:\n", Fr: "Votre cadeau gratuit est:\n", Sp: "Tu regalo gratis es :\n", De: "Ihr kostenloses Geschenk ist:\n",
                 En: "Your Free Gift is:\n")) + RandomMoney.ToString(CultureInfo.InvariantCulture) + "$";
         Prefs.Set(PrefKeys.FirstGift, 1);
         isGiftReady = false;

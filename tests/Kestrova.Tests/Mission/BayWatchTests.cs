@@ -295,10 +295,10 @@ public sealed class BayWatchTests : IDisposable
     }
 
     [Theory]
-    [InlineData("tr", "Düzgün Park Edilemedi!", "Aracı dogru pozisyonda, duzgun sekilde park ediniz.")]
-    [InlineData("fr", "Pas gare correctement!", "Garez le vehicule dans la bonne position et correctement.")]
-    [InlineData("sp", "No se pudo estacionar correctamente!", "Estacione el vehiculo en la posicion correcta y correctamente.")]
-    [InlineData("de", "Konnte nicht richtig parken!", "Parken Sie das Fahrzeug in der richtigen Position und ordnungsgemaB.")]
+    [InlineData("tr", "Düzgün Park Edilemedi!", "Aracı doğru pozisyonda, düzgün şekilde park ediniz.")]
+    [InlineData("fr", "Pas garé correctement!", "Garez le véhicule dans la bonne position et correctement.")]
+    [InlineData("sp", "No se pudo estacionar correctamente!", "Estacione el vehículo en la posición correcta y correctamente.")]
+    [InlineData("de", "Konnte nicht richtig parken!", "Parken Sie das Fahrzeug in der richtigen Position und ordnungsgemäß.")]
     [InlineData("en", "Not Parked Correctly!", "Park the vehicle properly, in the correct position.")]
     [InlineData("", "Not Parked Correctly!", "Park the vehicle properly, in the correct position.")]
     public void The_warning_is_in_the_stored_language(string lang, string header, string content)

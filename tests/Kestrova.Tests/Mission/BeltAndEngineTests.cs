@@ -94,10 +94,10 @@ public sealed class BeltAndEngineTests
     }
 
     [Theory]
-    [InlineData("tr", "Emniyet Kemeri Takildi!", "Artik motoru calistirabilirsiniz.", "Emniyet Kemeri Takili Degil", "Once emniyet kemerinizi takmaniz lazim!")]
-    [InlineData("fr", "Ceinture de s\uFFFDcurit\uFFFD attach\uFFFDe !", "Vous pouvez maintenant demarrer le moteur.", "Ceinture de securite non attachee", "Vous devez d abord attacher votre ceinture de securite!")]
-    [InlineData("sp", "Cinturon de seguridad abrochado!", "Ahora puede arrancar el motor.", "Cinturon de seguridad no abrochado", "Primero debe abrocharse el cinturon de seguridad!")]
-    [InlineData("de", "Sicherheitsgurt angelegt!", "Jetzt k\uFFFDnnen Sie den Motor starten.", "Sicherheitsgurt nicht angelegt", "Zuerst mussen Sie Ihren Sicherheitsgurt anlegen!")]
+    [InlineData("tr", "Emniyet Kemeri Takıldı!", "Artık motoru çalıştırabilirsiniz.", "Emniyet Kemeri Takılı Değil", "Önce emniyet kemerinizi takmanız lazım!")]
+    [InlineData("fr", "Ceinture de sécurité attachée !", "Vous pouvez maintenant démarrer le moteur.", "Ceinture de sécurité non attachée", "Vous devez d'abord attacher votre ceinture de sécurité!")]
+    [InlineData("sp", "Cinturón de seguridad abrochado!", "Ahora puede arrancar el motor.", "Cinturón de seguridad no abrochado", "Primero debe abrocharse el cinturón de seguridad!")]
+    [InlineData("de", "Sicherheitsgurt angelegt!", "Jetzt können Sie den Motor starten.", "Sicherheitsgurt nicht angelegt", "Zuerst müssen Sie Ihren Sicherheitsgurt anlegen!")]
     [InlineData("", "Seat belt fastened!", "Now you can start the engine.", "Seat Belt Not Fastened!", "First you need to fasten your seat belt!")]
     public void The_button_texts_are_in_the_stored_language(string lang, string beltHeader, string beltContent, string errorHeader, string errorContent)
     {
@@ -109,7 +109,7 @@ public sealed class BeltAndEngineTests
     }
 
     [Fact]
-    public void The_replacement_characters_are_single_units()
+    public void The_accented_letters_are_single_units()
     {
         using var rig = new MissionRig("PrototypeScene", p => p.SetString("_language", "fr"));
         Assert.Equal(31, rig.Belt.SeatbeltHeader.Length);

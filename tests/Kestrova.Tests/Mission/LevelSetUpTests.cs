@@ -73,20 +73,20 @@ public sealed class LevelSetUpTests
 
     public static TheoryData<string, int, string, string, string> Intros => new()
     {
-        { "PrototypeScene", 0, "sp", " Tutorial del Kestrova", "Bienvenido a los capitulos de tutoriales de 5 piezas! Ahora abroche su cinturon de seguridad y encienda el motor, luego estacione su auto en el proximo estacionamiento! " },
-        { "PrototypeScene", 1, "sp", "Tutorial de Kestrova", "Haga un giro en U mas adelante y estacione su automovil en el estacionamiento de adelante. Tenga cuidado de no golpear los pontones, afectaran su premio!" },
-        { "PrototypeScene", 0, "fr", "Kestrova Tutorial", "Bienvenue dans les chapitres du didacticiel en 5 parties\uFFFD! Maintenant, attachez votre ceinture de securite et demarrez le moteur, puis garez votre voiture dans le prochain parking\uFFFD!" },
-        { "PrototypeScene", 1, "fr", "Formation de Kestrova", "Prenez le virage devant vous et garez votre voiture sur le parking devant vous. Attention a ne pas heurter les peniches environnantes, elles affecteront votre prix!" },
-        { "PrototypeScene", 0, "tr", "Kestrova Ogreticisi", "5 parcalik Ogretici Bolumlerine Hosgeldin! Hadi simdi Kemerini bagla ve Motoru calistir, ardindan da ilerideki Park Yerine aracini park et!" },
-        { "PrototypeScene", 2, "de", "Kestrova Tutorial", "Jetzt kennen Sie die Regeln. Folgen Sie der StraBe und achten Sie darauf, nicht auf die Kahne zu treffen!" },
+        { "PrototypeScene", 0, "sp", " Tutorial del Kestrova", "Bienvenido a los capítulos de tutoriales de 5 piezas! Ahora abroche su cinturón de seguridad y encienda el motor, luego estacione su auto en el próximo estacionamiento! " },
+        { "PrototypeScene", 1, "sp", "Tutorial de Kestrova", "Haga un giro en U más adelante y estacione su automóvil en el estacionamiento de adelante. Tenga cuidado de no golpear los pontones, afectarán su premio!" },
+        { "PrototypeScene", 0, "fr", "Kestrova Tutorial", "Bienvenue dans les chapitres du didacticiel en 5 parties\u00A0! Maintenant, attachez votre ceinture de sécurité et démarrez le moteur, puis garez votre voiture dans le prochain parking\u00A0!" },
+        { "PrototypeScene", 1, "fr", "Formation de Kestrova", "Prenez le virage devant vous et garez votre voiture sur le parking devant vous. Attention à ne pas heurter les pontons environnants, ils affecteront votre prix!" },
+        { "PrototypeScene", 0, "tr", "Kestrova Öğreticisi", "5 parçalık Öğretici Bölümlerine Hoşgeldin! Hadi şimdi Kemerini bağla ve Motoru çalıştır, ardından da ilerideki Park Yerine aracını park et!" },
+        { "PrototypeScene", 2, "de", "Kestrova Tutorial", "Jetzt kennen Sie die Regeln. Folgen Sie der Straße und achten Sie darauf, nicht auf die Pontons zu treffen!" },
         { "PrototypeScene", 3, "en", "Kestrova Tutorial", "Some chapters like this will also give you the DIAMOND AWARD! However, you can only get Diamond once and you shouldn't crash into anything!" },
         { "PrototypeScene", 4, "xx", "Kestrova Tutorial", "DIAMOND Award-Winning Episode! You are also in the last part of the Tutorial. After that, get yourself a vehicle and start missions in the region you want!" },
         { "PrototypeScene", 0, "", "Kestrova Tutorial", "Welcome to our 5-part tutorial program. Come on, fasten your seat belt and park your vehicle in the marked area ahead." },
         { "CityScene", 3, "en", "Kestrova Tutorial", "DIAMOND Award-Winning Episode!" },
-        { "CitySceneTT", 48, "tr", "Kestrova Ogreticisi", "ELMAS Odullu Bolum! Dikkatli Sur!" },
-        { "SwampMapTT", 15, "fr", "Formation de Kestrova", "Episode prime de DIAMANT\uFFFD! Conduire prudemment!" },
+        { "CitySceneTT", 48, "tr", "Kestrova Öğreticisi", "ELMAS Ödüllü Bölüm! Dikkatli Sür!" },
+        { "SwampMapTT", 15, "fr", "Formation de Kestrova", "Épisode primé de DIAMANT\u00A0! Conduire prudemment!" },
         { "SwampMap", 39, "sp", "Tutorial de Kestrova", "Episodio ganador del premio DIAMOND! Conduce con cuidado!" },
-        { "SwampMap", 9, "de", "Kestrova Tutorial", "DIAMOND-preisgekronte Folge! Fahr vorsichtig!" },
+        { "SwampMap", 9, "de", "Kestrova Tutorial", "DIAMOND-preisgekrönte Folge! Fahr vorsichtig!" },
     };
 
     [Theory]

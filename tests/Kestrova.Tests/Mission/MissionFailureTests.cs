@@ -176,7 +176,7 @@ public sealed class MissionFailureTests
     }
 
     [Theory]
-    [InlineData("tr", "Sureniz doldu.")]
+    [InlineData("tr", "Süreniz doldu.")]
     [InlineData("fr", "Ton temps est fini.")]
     [InlineData("sp", "Tu tiempo se ha acabado.")]
     [InlineData("de", "Deine Zeit ist vorbei.")]

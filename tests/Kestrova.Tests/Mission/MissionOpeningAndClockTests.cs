@@ -24,10 +24,10 @@ public sealed class MissionOpeningAndClockTests
     }
 
     [Theory]
-    [InlineData("tr", "Park Edildi!", "Kemerinizi Baglayin", "Aracinizi calistirmadan once lutfen kemerinizi baglayin.")]
-    [InlineData("fr", "Stationne\u00A0!", "Attachez votre ceinture", "Veuillez attacher votre ceinture de sécurité avant de démarrer votre véhicule.")]
+    [InlineData("tr", "Park Edildi!", "Kemerinizi Bağlayın", "Aracınızı çalıştırmadan önce lütfen kemerinizi bağlayın.")]
+    [InlineData("fr", "Stationné\u00A0!", "Attachez votre ceinture", "Veuillez attacher votre ceinture de sécurité avant de démarrer votre véhicule.")]
     [InlineData("sp", "Estacionado!", "Abróchate el cinturón", "Abróchese el cinturón de seguridad antes de arrancar su vehículo. ")]
-    [InlineData("de", "Geparkt!", "Befestigen am Gürtel", "Bitte legen Sie Ihren Sicherheitsgurt an, bevor Sie Ihr Fahrzeug starten.")]
+    [InlineData("de", "Geparkt!", "Gurt anlegen", "Bitte legen Sie Ihren Sicherheitsgurt an, bevor Sie Ihr Fahrzeug starten.")]
     [InlineData("en", "Car Parked!", "Fasten Your Belt", "Please fasten your seat belt before starting your vehicle.")]
     [InlineData("TR", "Car Parked!", "Fasten Your Belt", "Please fasten your seat belt before starting your vehicle.")]
     public void The_opening_texts_are_in_the_stored_language(string lang, string parkedHeader, string startHeader, string startContent)

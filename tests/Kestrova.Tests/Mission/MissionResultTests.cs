@@ -195,10 +195,10 @@ public sealed class MissionResultTests
     }
 
     [Theory]
-    [InlineData("tr", "Odulunuz: 300$", "Senin icin 5x Elmas hediyemiz var!")]
-    [InlineData("fr", "Ta recompense: 300$", "Nous avons 5x Diamants pour vous!")]
+    [InlineData("tr", "Ödülünüz: 300$", "Senin için 5x Elmas hediyemiz var!")]
+    [InlineData("fr", "Ta récompense: 300$", "Nous avons 5x Diamants pour vous!")]
     [InlineData("sp", "Tu recompensa: 300$", "Tenemos 5x regalos de diamantes para ti")]
-    [InlineData("de", "Deine Belohnung: 300$", "Wir haben 5x Diamantgeschenke fur Sie!")]
+    [InlineData("de", "Deine Belohnung: 300$", "Wir haben 5x Diamantgeschenke für Sie!")]
     [InlineData("xx", "Your Reward: 300$", "We have 5x Diamond Bonus for you!")]
     public void The_reward_lines_are_in_the_stored_language(string lang, string reward, string diamonds)
     {

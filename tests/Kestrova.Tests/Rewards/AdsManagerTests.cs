@@ -106,7 +106,7 @@ public sealed class AdsManagerTests : IDisposable
     }
 
     [Theory]
-    [InlineData("tr", "Bedava Odulunuz:\n")]
+    [InlineData("tr", "Bedava Ödülünüz:\n")]
     [InlineData("fr", "Votre cadeau gratuit est:\n")]
     [InlineData("sp", "Tu regalo gratis es :\n")]
     [InlineData("de", "Ihr kostenloses Geschenk ist:\n")]
