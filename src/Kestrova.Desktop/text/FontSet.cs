@@ -14,6 +14,7 @@ namespace Kestrova.Desktop.Text;
 public sealed class FontSet : IDisposable
 {
     private static readonly int[] BakeSizes = [24, 48, 96];
+    private const int NoBreakSpace = 0x00A0;
 
     private readonly Face _regular;
     private readonly Face? _bold, _italic;
@@ -66,6 +67,14 @@ public sealed class FontSet : IDisposable
         foreach (var rune in text.EnumerateRunes())
         {
             int c = rune.Value;
+            if (c == NoBreakSpace)
+            {
+                // The atlas gives it no width: drawn as a space, it still keeps its words together in the layout.
+                sb ??= new StringBuilder(text, 0, i, text.Length);
+                sb.Append(' ');
+                i += rune.Utf16SequenceLength;
+                continue;
+            }
             bool drawable = c < 32 || _codepoints.Contains(c);
             if (!drawable && _coverage.Has(c)) { _wanted.Add(c); drawable = true; }   // drawn properly from the next frame
             if (!drawable)
