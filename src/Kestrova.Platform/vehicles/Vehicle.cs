@@ -8,8 +8,9 @@ using Kestrova.Platform.Render;
 namespace Kestrova.Platform.Vehicles;
 
 /// <summary>
-/// A car on four ray-cast wheels. Each physics substep every wheel casts a ray down its suspension, and the
-/// spring, damper and tyre forces of all four are worked out from the same state and then applied as impulses.
+/// A car on four ray-cast wheels. Each physics substep runs in three phases: every wheel casts a ray down its
+/// suspension, the spring, damper and tyre forces of all four are worked out from the same state, and then they
+/// are applied as impulses.
 /// Tyres: lateral force from the slip angle, longitudinal drive, brakes and rolling resistance, both held inside
 /// the friction circle. The engine gives full torque at low speed and constant power above, cut at
 /// <see cref="MaxSpeed"/>. Neutral and engine off drive nothing; brakes always work; below walking pace with no
@@ -17,7 +18,13 @@ namespace Kestrova.Platform.Vehicles;
 /// </summary>
 public sealed class Vehicle : Behaviour, IUpdate, ILateUpdate
 {
-    private const float AirDensity = 1.225f, Gravity = 9.81f, HoldSpeed = 0.3f, SafeEvery = 0.5f, TractionMargin = 0.85f;
+    private const float AirDensity = 1.225f, Gravity = 9.81f, HoldSpeed = 0.3f;
+    private const float TractionMargin = 0.85f;   // traction control lets a driven wheel use this share of its grip
+    private const float SafeEvery = 0.5f, SafeMaxKmh = 150f, SafeUpright = 0.95f, FallDepth = 50f;   // the put-back place
+    private const float BrakeLightGlow = 1.6f, ReverseLightGlow = 1.4f;
+    private const float SteerGripMargin = 1.1f;   // the speed-limited lock asks a little more than the tyres give
+    private const float SteerRate = 2.5f;         // full locks per second the wheel turns
+    private const int SoundGears = 5;             // virtual gears the engine sound climbs through
     private static int _nextId;
 
     private VehicleSpec _spec = new();
@@ -191,9 +198,9 @@ public sealed class Vehicle : Behaviour, IUpdate, ILateUpdate
             w.Visual.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, w.SteerAngle)
                 * Quaternion.CreateFromAxisAngle(Vector3.UnitX, w.Spin);
         }
-        float brake = IsBraking ? 1.6f : 0f;
+        float brake = IsBraking ? BrakeLightGlow : 0f;
         foreach (var m in BrakeLights) m.Emission = brake;
-        float reverse = Gear == VehicleGear.Reverse && EngineRunning ? 1.4f : 0f;
+        float reverse = Gear == VehicleGear.Reverse && EngineRunning ? ReverseLightGlow : 0f;
         foreach (var m in ReverseLights) m.Emission = reverse;
     }
 
@@ -220,36 +227,66 @@ public sealed class Vehicle : Behaviour, IUpdate, ILateUpdate
 
     // ---- the physics -----------------------------------------------------------------------------------------
 
+    // Tuning of the drive train and the tyres, as measured on the proving ground.
+    private const float DrivetrainEfficiency = 0.9f;
+    private const float LimiterFadeKmh = 3f;              // the engine fades out over the last 3 km/h below its limit
+    private const float PedalDeadzone = 0.05f;            // less than this on a pedal is no pedal
+    private const float EngineBrakeBase = 0.01f, EngineBrakePerSpeed = 0.022f;   // in g, and g per m/s: 0.06 g at 100 km/h
+    private const float WheelDropRate = 4f;               // m/s a wheel off the ground drops out, drawn smoothly
+    private const float BumpStopStart = 0.9f, BumpStopStiffness = 8f;   // share of the travel, times the spring rate
+    private const float SlipMinSpeed = 0.5f;              // m/s: below it the slip angle is taken at this speed
+    private const float LateralCapShare = 0.5f;           // of the corner's mass: the most a tyre stops a sideways slide per step
+    private const float HandbrakeRearGrip = 0.4f, HandbrakeSlideSpeed = 2f;   // rear side grip while sliding on the handbrake
+    private const float TyreForceHeight = 0.8f;           // share of the wheel radius above the contact: axle height
+
+    /// <summary>The body's state at the start of a substep; every wheel works from the same one.</summary>
+    private readonly record struct BodyState(Quaternion Orientation, Vector3 Com, Vector3 Velocity, Vector3 Spin, Vector3 Up,
+        Vector3 Forward, Vector3 Gravity, Vector3 ComLocal, float Mass)
+    {
+        public float CornerMass => Mass / 4f;
+        public float ForwardSpeed => Vector3.Dot(Velocity, Forward);
+        public Vector3 PointVelocity(Vector3 point) => Velocity + Vector3.Cross(Spin, point - Com);
+    }
+
+    /// <summary>What the pedals and the engine ask of the wheels this substep.</summary>
+    private readonly record struct DriveState(float Drive, int Driven, float EngineBrake, bool Hold, bool Handbrake, float Brake);
+
+    /// <summary>One physics substep: wheel casts, then tyre forces, then impulses, then the engine's revs.</summary>
     private void Simulate(float dt)
     {
         var body = _rb?.Body;
         if (body is null || body.Removed || !IsActiveAndEnabled || body.Jitter.MotionType != MotionType.Dynamic) return;
         var j = body.Jitter;
-        var s = _spec;
         Quaternion q = j.Orientation;
-        Vector3 com = j.Position, v = j.Velocity, omega = j.AngularVelocity;
-        Vector3 up = Vector3.Transform(Vector3.UnitY, q), fwd = Vector3.Transform(Vector3.UnitZ, q);
-        Vector3 gravity = _world!.Gravity;
-        Vector3 comLocal = body.ComLocal;
-        float mass = _rb!.Mass, share = mass / 4f;
-        float forward = Vector3.Dot(v, fwd);
+        var state = new BodyState(q, j.Position, j.Velocity, j.AngularVelocity, Vector3.Transform(Vector3.UnitY, q),
+            Vector3.Transform(Vector3.UnitZ, q), _world!.Gravity, body.ComLocal, _rb!.Mass);
+        float forward = state.ForwardSpeed;
 
+        UpdateSteering(dt, forward, Controls.Steer);
+        var drive = Pedals(state, forward);
+        CastWheels(j, state, dt);
+        TyreForces(state, drive, dt);
+        ApplyImpulses(j, state, dt);
+
+        EngineRpm = EngineRunning ? _spec.IdleRpm + (_spec.RedlineRpm - _spec.IdleRpm) * Revs(MathF.Abs(forward), Controls.Throttle) : 0f;
+    }
+
+    /// <summary>The engine's drive force along the nose, shared by the driven wheels, and what the brakes and the hold do.</summary>
+    private DriveState Pedals(in BodyState state, float forward)
+    {
+        var s = _spec;
         var input = Controls;
         bool running = EngineRunning;
         float throttle = running && Gear != VehicleGear.Neutral ? input.Throttle : 0f;
-        UpdateSteering(dt, forward, input.Steer);
-
-        // Engine: the whole drive force along the nose, shared by the driven wheels on the ground.
         float drive = 0f;
         float wheelSpeed = MathF.Abs(forward);
         if (throttle > 0f)
         {
-            float eta = 0.9f;
-            float torqueForce = _maxEngineTorque * s.DriveRatio * eta / s.WheelRadius;
-            float power = _maxEngineTorque * s.PowerRpm * MathF.Tau / 60f * eta;
+            float torqueForce = _maxEngineTorque * s.DriveRatio * DrivetrainEfficiency / s.WheelRadius;
+            float power = _maxEngineTorque * s.PowerRpm * MathF.Tau / 60f * DrivetrainEfficiency;
             float f = MathF.Min(torqueForce, power / MathF.Max(wheelSpeed, 1f));
             float limit = Gear == VehicleGear.Reverse ? s.ReverseSpeedKmh : _maxSpeed;
-            float over = (limit - wheelSpeed * 3.6f) / 3f;
+            float over = (limit - wheelSpeed * 3.6f) / LimiterFadeKmh;
             bool pushingBackwards = Gear == VehicleGear.Reverse;
             // The limiter only counts speed in the direction the gear drives.
             if ((pushingBackwards && forward > 0f) || (!pushingBackwards && forward < 0f)) over = 1f;
@@ -257,23 +294,27 @@ public sealed class Vehicle : Behaviour, IUpdate, ILateUpdate
         }
         int driven = 0;
         foreach (var w in _wheels) if (w.IsDriven) driven++;
-        bool engineBraking = running && Gear != VehicleGear.Neutral && input.Throttle < 0.05f;
-        // Engine braking off the throttle: about 0.06 g at 100 km/h, shared by the driven wheels.
-        float engineBrake = engineBraking ? mass * (0.01f + 0.022f * wheelSpeed) / driven : 0f;
-        bool hold = throttle < 0.05f && PlaneSpeed(v, up) < HoldSpeed;   // what the engine is given, not the pedal
-        IsBraking = input.Brake > 0.05f || input.Handbrake;
+        bool engineBraking = running && Gear != VehicleGear.Neutral && input.Throttle < PedalDeadzone;
+        float engineBrake = engineBraking ? state.Mass * (EngineBrakeBase + EngineBrakePerSpeed * wheelSpeed) / driven : 0f;
+        bool hold = throttle < PedalDeadzone && PlaneSpeed(state.Velocity, state.Up) < HoldSpeed;   // what the engine is given, not the pedal
+        IsBraking = input.Brake > PedalDeadzone || input.Handbrake;
+        return new DriveState(drive, driven, engineBrake, hold, input.Handbrake, input.Brake);
+    }
 
-        // 1. Rays: where each wheel meets the ground and how far its spring is pushed in.
+    /// <summary>Each wheel's ray down its suspension: where it meets the ground and how far its spring is pushed in.</summary>
+    private void CastWheels(RigidBody j, in BodyState state, float dt)
+    {
+        var s = _spec;
         float rayLength = s.SuspensionTravel + s.WheelRadius;
         int grounded = 0;
         foreach (var w in _wheels)
         {
-            var anchor = com + Vector3.Transform(w.Anchor - comLocal, q);
+            var anchor = state.Com + Vector3.Transform(w.Anchor - state.ComLocal, state.Orientation);
             w.GroundBody = null;
-            if (!_world.CastRay(anchor, -up, rayLength, j, out var hit))
+            if (!_world!.CastRay(anchor, -state.Up, rayLength, j, out var hit))
             {
                 w.Grounded = false;
-                w.Compression = MathF.Max(0f, w.Compression - 4f * dt);   // the wheel drops out, drawn smoothly
+                w.Compression = MathF.Max(0f, w.Compression - WheelDropRate * dt);
                 w.Load = 0f;
                 w.SlipRatio = 0f;
                 continue;
@@ -281,15 +322,21 @@ public sealed class Vehicle : Behaviour, IUpdate, ILateUpdate
             grounded++;
             w.Grounded = true;
             w.ContactPoint = hit.Point;
-            w.ContactNormal = hit.Normal.LengthSquared() > 0.5f ? hit.Normal : up;
+            w.ContactNormal = hit.Normal.LengthSquared() > 0.5f ? hit.Normal : state.Up;
             w.Compression = Math.Clamp(rayLength - hit.Distance, 0f, s.SuspensionTravel + s.WheelRadius);
-            var vp = v + Vector3.Cross(omega, hit.Point - com);
-            w.CompressionSpeed = -Vector3.Dot(vp, up);
+            var vp = state.PointVelocity(hit.Point);
+            w.CompressionSpeed = -Vector3.Dot(vp, state.Up);
             if (hit.Rigidbody?.Body is { } other && other.Jitter.MotionType == MotionType.Dynamic) w.GroundBody = other.Jitter;
         }
         GroundedWheels = grounded;
+    }
 
-        // 2. Forces, all from the same state.
+    /// <summary>Spring, damper and tyre forces of every grounded wheel, all from the same state, as this substep's impulses.</summary>
+    private void TyreForces(in BodyState state, in DriveState drive, float dt)
+    {
+        var s = _spec;
+        Vector3 up = state.Up;
+        float share = state.CornerMass;
         for (int i = 0; i < _wheels.Length; i++)
         {
             var w = _wheels[i];
@@ -298,32 +345,32 @@ public sealed class Vehicle : Behaviour, IUpdate, ILateUpdate
             var opposite = _wheels[i ^ 1];
             float x = w.Compression;
             float fz = _springRate * x + _damperRate * w.CompressionSpeed;
-            if (x > s.SuspensionTravel * 0.9f) fz += 8f * _springRate * (x - s.SuspensionTravel * 0.9f);   // bump stop
+            if (x > s.SuspensionTravel * BumpStopStart) fz += BumpStopStiffness * _springRate * (x - s.SuspensionTravel * BumpStopStart);
             if (opposite.Grounded) fz += s.AntiRoll * _springRate * (x - opposite.Compression);
             fz = MathF.Max(0f, fz);
             w.Load = fz;
 
             var n = w.ContactNormal;
-            var wheelFwd = Vector3.Transform(fwd, Quaternion.CreateFromAxisAngle(up, w.SteerAngle));
+            var wheelFwd = Vector3.Transform(state.Forward, Quaternion.CreateFromAxisAngle(up, w.SteerAngle));
             wheelFwd -= Vector3.Dot(wheelFwd, n) * n;
             if (wheelFwd.LengthSquared() < 1e-8f) continue;
             wheelFwd = Vector3.Normalize(wheelFwd);
             var side = Vector3.Cross(n, wheelFwd);
 
-            var vp = v + Vector3.Cross(omega, w.ContactPoint - com);
-            var vNext = vp + gravity * dt;   // this substep's gravity too, so a held car does not creep on slopes
+            var vp = state.PointVelocity(w.ContactPoint);
+            var vNext = vp + state.Gravity * dt;   // this substep's gravity too, so a held car does not creep on slopes
             float vLong = Vector3.Dot(vNext, wheelFwd), vLat = Vector3.Dot(vNext, side);
             float mu = w.IsFront ? s.Grip : s.RearGrip;
 
             // Lateral: slip angle times cornering stiffness, never more than what stops the sideways slide.
-            float slip = MathF.Atan2(vLat, MathF.Max(MathF.Abs(vLong), 0.5f));
+            float slip = MathF.Atan2(vLat, MathF.Max(MathF.Abs(vLong), SlipMinSpeed));
             float fy = -s.CorneringStiffness * fz * slip;
-            float lateralCap = 0.5f * share * MathF.Abs(vLat) / dt;
+            float lateralCap = LateralCapShare * share * MathF.Abs(vLat) / dt;
             fy = Math.Clamp(fy, -lateralCap, lateralCap);
-            if (!w.IsFront && input.Handbrake && MathF.Abs(vLong) > 2f) fy *= 0.4f;
+            if (!w.IsFront && drive.Handbrake && MathF.Abs(vLong) > HandbrakeSlideSpeed) fy *= HandbrakeRearGrip;
 
             // Longitudinal: drive, then everything that resists the rolling, which can stop the wheel but never reverse it.
-            float fx = w.IsDriven && driven > 0 ? drive / driven : 0f;
+            float fx = w.IsDriven && drive.Driven > 0 ? drive.Drive / drive.Driven : 0f;
             if (TractionControl && fx != 0f)
             {
                 // Cut the drive to what the friction circle holds beside the lateral force, with a margin.
@@ -332,11 +379,11 @@ public sealed class Vehicle : Behaviour, IUpdate, ILateUpdate
             }
             float resist = s.RollingResistance * fz;
             float brakeTorque = _maxBrakeTorque * (w.IsFront ? 1f : s.RearBrakeShare);
-            resist += MathF.Max(input.Brake, input.Handbrake ? 1f : 0f) * brakeTorque / s.WheelRadius;
-            if (!w.IsFront && input.Handbrake) resist += s.HandbrakeTorque / s.WheelRadius;
-            if (w.IsDriven) resist += engineBrake;
+            resist += MathF.Max(drive.Brake, drive.Handbrake ? 1f : 0f) * brakeTorque / s.WheelRadius;
+            if (!w.IsFront && drive.Handbrake) resist += s.HandbrakeTorque / s.WheelRadius;
+            if (w.IsDriven) resist += drive.EngineBrake;
             float stop = share * MathF.Abs(vLong) / dt;
-            if (hold) resist = stop;
+            if (drive.Hold) resist = stop;
             fx -= MathF.Sign(vLong) * MathF.Min(resist, stop);
 
             float limit = mu * fz, total = MathF.Sqrt(fx * fx + fy * fy);
@@ -351,11 +398,14 @@ public sealed class Vehicle : Behaviour, IUpdate, ILateUpdate
             w.ImpulsePoint = w.ContactPoint;
             // Tyre forces act at axle height: less body roll and pitch than at the contact patch.
             w.TyreImpulse = (fx * wheelFwd + fy * side) * dt;
-            w.TyrePoint = w.ContactPoint + n * (s.WheelRadius * 0.8f);
+            w.TyrePoint = w.ContactPoint + n * (s.WheelRadius * TyreForceHeight);
             w.Spin += vLong / s.WheelRadius * dt;
         }
+    }
 
-        // 3. Apply.
+    /// <summary>The wheels' impulses on the body (and, pushed back, on a body they stand on), then the air's drag.</summary>
+    private void ApplyImpulses(RigidBody j, in BodyState state, float dt)
+    {
         foreach (var w in _wheels)
         {
             if (!w.Grounded) continue;
@@ -368,10 +418,9 @@ public sealed class Vehicle : Behaviour, IUpdate, ILateUpdate
             }
             w.TyreImpulse = Vector3.Zero;
         }
+        var v = state.Velocity;
         float speed = v.Length();
-        if (speed > 0.01f) j.ApplyImpulse(-v * (0.5f * AirDensity * s.DragArea * speed * dt));
-
-        EngineRpm = running ? s.IdleRpm + (s.RedlineRpm - s.IdleRpm) * Revs(wheelSpeed, input.Throttle) : 0f;
+        if (speed > 0.01f) j.ApplyImpulse(-v * (0.5f * AirDensity * _spec.DragArea * speed * dt));
     }
 
     /// <summary>
@@ -381,8 +430,8 @@ public sealed class Vehicle : Behaviour, IUpdate, ILateUpdate
     private float Revs(float wheelSpeed, float throttle)
     {
         if (Gear == VehicleGear.Neutral) return 0.9f * throttle;
-        float s = Math.Clamp(wheelSpeed * 3.6f / MathF.Max(_maxSpeed, 1f), 0f, 1f) * 5f;
-        int gear = Math.Min(4, (int)s);
+        float s = Math.Clamp(wheelSpeed * 3.6f / MathF.Max(_maxSpeed, 1f), 0f, 1f) * SoundGears;
+        int gear = Math.Min(SoundGears - 1, (int)s);
         float within = s - gear;
         return gear == 0 ? within : 0.45f + 0.55f * within;
     }
@@ -392,9 +441,9 @@ public sealed class Vehicle : Behaviour, IUpdate, ILateUpdate
         var s = _spec;
         float lockRad = s.SteerLockDegrees * EulerMath.Deg2Rad;
         float v2 = forwardSpeed * forwardSpeed;
-        float maxAngle = v2 < 1e-3f ? lockRad : MathF.Min(lockRad, MathF.Atan(s.Wheelbase * 1.1f * s.Grip * Gravity / v2));
+        float maxAngle = v2 < 1e-3f ? lockRad : MathF.Min(lockRad, MathF.Atan(s.Wheelbase * SteerGripMargin * s.Grip * Gravity / v2));
         float target = steerInput * maxAngle;
-        float rate = lockRad * 2.5f;
+        float rate = lockRad * SteerRate;
         _steer += Math.Clamp(target - _steer, -rate * dt, rate * dt);
         // Ackermann: each front wheel points at the same turning centre on the rear axle line.
         float t = MathF.Tan(_steer);
@@ -411,7 +460,7 @@ public sealed class Vehicle : Behaviour, IUpdate, ILateUpdate
         var t = Transform;
         var p = t.Position;
         if (!Rigidbody.IsFinite(p)) return;
-        if (_hasSafePlace && p.Y < _safePosition.Y - 50f)
+        if (_hasSafePlace && p.Y < _safePosition.Y - FallDepth)
         {
             Log.Warning($"{GameObject.Name} fell out of the world and was put back on the road");
             ResetToSafePlace();
@@ -420,7 +469,7 @@ public sealed class Vehicle : Behaviour, IUpdate, ILateUpdate
         _safeTimer += Time.DeltaTime;
         if (_safeTimer < SafeEvery) return;
         _safeTimer = 0f;
-        if (GroundedWheels == 4 && t.Up.Y > 0.95f && SpeedKmh < 150f)
+        if (GroundedWheels == 4 && t.Up.Y > SafeUpright && SpeedKmh < SafeMaxKmh)
         {
             _safePosition = p;
             _safeRotation = Upright(t.Rotation);
