@@ -136,7 +136,6 @@ public class ParkingManager : Behaviour, IUpdate, IAdListener
 
     public void Update()
     {
-        if (Time.FrameCount % 10 == 0 && PlayerVehicle is { } dbg) Log.Info($"DBG {Time.Time:0.00} {dbg.Transform.Position.X:0.00} {dbg.Transform.Position.Z:0.00} {dbg.SpeedKmh:0.0} st {dbg.Controls.Steer:0.00} c{CollisionCount}");
         if (Input.GetKeyDown(Key.V))
             Log.Info(" t0 " + t0 + " t1 " + t1 + " t2 " + t2 + " t3 " + t3 + " tFront " + tFront + " tBack " + tBack);
 
