@@ -84,6 +84,7 @@ public static class LookBook
                 }
                 var s = setups[setup];
                 var scene = engine.Scenes.ActiveScene;
+                foreach (var controls in scene.FindObjectsOfType<OnScreenControls>()) controls.Enabled = false;
                 foreach (var canvas in scene.FindObjectsOfType<Canvas>()) canvas.GameObject.SetActive(false);
                 Aim(scene, s.Scene == GameScenes.MainMenu ? -1 : camera);
                 frameInSetup++;

@@ -151,6 +151,14 @@ public sealed class MeshBuilder
         return this;
     }
 
+    /// <summary>Texture coordinates from above for the vertices from <paramref name="fromVertex"/> on: world X and Z over
+    /// <paramref name="metresPerRepeat"/> (ground that a tiling texture covers).</summary>
+    public MeshBuilder ProjectUvs(int fromVertex, float metresPerRepeat)
+    {
+        for (int i = fromVertex; i < _v.Count; i++) _uv[i] = new Vector2(_v[i].X / metresPerRepeat, _v[i].Z / metresPerRepeat);
+        return this;
+    }
+
     /// <summary>Appends another mesh through a transform.</summary>
     public MeshBuilder Append(Mesh mesh, Matrix4x4 transform)
     {

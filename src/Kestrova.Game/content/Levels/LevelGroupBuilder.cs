@@ -64,6 +64,9 @@ public static class LevelGroupBuilder
         public readonly Material Scenery = new(Color.White) { Name = "level scenery" };
         public readonly Material Water = new(Color.Hex("#4f6f66").WithAlpha(0.85f), ShaderKind.Water) { Name = "pond" };
         public readonly Material Obstacle = new(Color.White) { Name = "obstacle" };
+        private readonly Dictionary<Texture, Material> _ground = [];
+        public Material Ground(Texture t) => _ground.TryGetValue(t, out var m) ? m
+            : _ground[t] = new Material(Color.White) { MainTexture = t, Name = "ground " + t.Name };
         public readonly Material[] Cars = [.. CarColours.Select(c => new Material(c) { Name = "parked car" })];
     }
 
@@ -93,6 +96,8 @@ public static class LevelGroupBuilder
 
         var scenery = LevelScenery.Build(region, level, ground);
         Renderer(root, "Scenery", scenery.Solid.ToMesh($"level {level.Number} scenery"), materials.Scenery);
+        foreach (var (texture, mesh) in scenery.Ground)
+            Renderer(root, "Ground " + texture.Name, mesh.ToMesh($"level {level.Number} {texture.Name}"), materials.Ground(texture));
         if (scenery.Water.VertexCount > 0) Renderer(root, "Water", scenery.Water.ToMesh($"level {level.Number} water"), materials.Water);
 
         // The mission clock's minutes last 59 seconds: split the countdown so that it runs its full length.

@@ -22,6 +22,8 @@ internal sealed class LevelScenery
     public const float Margin = 30f;
 
     public MeshBuilder Solid { get; } = new();
+    /// <summary>The ground, one mesh for each surface texture that covers it.</summary>
+    public Dictionary<Texture, MeshBuilder> Ground { get; } = [];
     public MeshBuilder Water { get; } = new();
 
     private readonly LevelData level;
@@ -49,8 +51,17 @@ internal sealed class LevelScenery
 
     private LotRect Lot => level.Lot;
 
-    private void Slab(float x0, float z0, float x1, float z1, float top, Color color, float depth = 0.3f) =>
-        Solid.Box(new Vector3((x0 + x1) / 2, top - depth / 2, (z0 + z1) / 2), new Vector3(x1 - x0, depth, z1 - z0), color);
+    private void Slab(float x0, float z0, float x1, float z1, float top, Color color, Texture surface, float depth = 0.3f) =>
+        Surface(surface, b => b.Box(new Vector3((x0 + x1) / 2, top - depth / 2, (z0 + z1) / 2), new Vector3(x1 - x0, depth, z1 - z0), color));
+
+    /// <summary>Adds ground to the mesh of <paramref name="texture"/>, its texture laid on from above.</summary>
+    private void Surface(Texture texture, Action<MeshBuilder> add)
+    {
+        if (!Ground.TryGetValue(texture, out var b)) Ground[texture] = b = new MeshBuilder();
+        int from = b.VertexCount;
+        add(b);
+        b.ProjectUvs(from, SurfaceTextures.Tile);
+    }
 
     /// <summary>A flat painted rectangle outline lying on the ground, length along the heading.</summary>
     private void Outline(double x, double z, double headingDeg, double length, double width, float thickness, Color color)
@@ -72,9 +83,9 @@ internal sealed class LevelScenery
     private void TrainingGround()
     {
         var (x0, z0, x1, z1) = Outer;
-        Slab(x0, z0, x1, z1, -0.02f, Grass);
+        Slab(x0, z0, x1, z1, -0.02f, Grass, SurfaceTextures.Grass);
         float m = 4;
-        Slab((float)Lot.MinX - m, (float)Lot.MinZ - m, (float)Lot.MaxX + m, (float)Lot.MaxZ + m, 0, Concrete);
+        Slab((float)Lot.MinX - m, (float)Lot.MinZ - m, (float)Lot.MaxX + m, (float)Lot.MaxZ + m, 0, Concrete, SurfaceTextures.Concrete);
         // Joints in the concrete every five metres.
         var joint = Concrete.Scaled(0.9f);
         for (double x = Math.Ceiling((Lot.MinX - m) / 5) * 5; x < Lot.MaxX + m; x += 5)
@@ -112,7 +123,7 @@ internal sealed class LevelScenery
     private void City()
     {
         var (x0, z0, x1, z1) = Outer;
-        Slab(x0, z0, x1, z1, 0, Asphalt);
+        Slab(x0, z0, x1, z1, 0, Asphalt, SurfaceTextures.Asphalt);
         foreach (var o in level.Obstacles)
         {
             switch (o.Kind)
@@ -139,7 +150,8 @@ internal sealed class LevelScenery
         float outward = Vector3.Dot(side, toLot) > 0 ? -1 : 1;
         const float width = 3.2f;
         var p = c + side * outward * ((float)o.Width / 2 + width / 2);
-        Solid.Box(p + new Vector3(0, (float)o.Height / 2 - 0.01f, 0), new Vector3(width, (float)o.Height - 0.02f, (float)o.Length + 0.6f), Paving, rotation: q);
+        Surface(SurfaceTextures.Concrete, b =>
+            b.Box(p + new Vector3(0, (float)o.Height / 2 - 0.01f, 0), new Vector3(width, (float)o.Height - 0.02f, (float)o.Length + 0.6f), Paving, rotation: q));
         // Street lamps along the pavement.
         int lamps = (int)(o.Length / 14);
         for (int i = 0; i < lamps; i++)
@@ -181,8 +193,8 @@ internal sealed class LevelScenery
         var (x0, z0, x1, z1) = Outer;
         const float cell = 1.5f;
         int nx = (int)MathF.Ceiling((x1 - x0) / cell), nz = (int)MathF.Ceiling((z1 - z0) / cell);
-        Solid.HeightField(x0, z0, x0 + nx * cell, z0 + nz * cell, nx, nz, (x, z) => ground.Height(x, z),
-            (x, y, z) => Color.Lerp(DarkMud, Mud, Math.Clamp(0.55f + y * 2.5f + Jitter(x, z), 0, 1)));
+        Surface(SurfaceTextures.Mud, b => b.HeightField(x0, z0, x0 + nx * cell, z0 + nz * cell, nx, nz, (x, z) => ground.Height(x, z),
+            (x, y, z) => Color.Lerp(DarkMud, Mud, Math.Clamp(0.55f + y * 2.5f + Jitter(x, z), 0, 1))));
         foreach (var o in level.Obstacles)
         {
             if (o.Kind != ObstacleKind.Water) continue;
