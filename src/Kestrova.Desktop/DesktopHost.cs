@@ -161,6 +161,9 @@ public sealed class DesktopHost : IDisposable
         int w = Math.Max(1, GetScreenWidth()), h = Math.Max(1, GetScreenHeight());
         bool minimised = IsWindowMinimized() || GetScreenWidth() <= 0 || GetScreenHeight() <= 0;
         var quality = _options.Quality ?? RenderQuality.ForLevel(_engine.Quality.Level);
+        // The settings' resolution: no more lines in the 3D image than chosen, the interface still sharp.
+        if (_engine.Quality.RenderHeight > 0 && _engine.Quality.RenderHeight < h)
+            quality = quality with { RenderScale = MathF.Min(quality.RenderScale, _engine.Quality.RenderHeight / (float)h) };
         double time = _engine.Time.RealTime;
 
         BeginDrawing();
@@ -202,6 +205,9 @@ public sealed class DesktopHost : IDisposable
         var audio = _engine.Audio;
         var synth = _audio.Synth;
         synth.Volume = audio.MasterVolume;
+        synth.EngineVolume = audio.EngineVolume;
+        synth.MusicVolume = audio.MusicVolume;
+        synth.MusicOn = audio.MusicPlaying && _audio.Available;
         while (audio.TryTake(out var effect))
             if (_audio.Available) synth.Play(effect);
         _notes.Clear();

@@ -13,6 +13,14 @@ public sealed class SoundSynth(int sampleRate = 44100)
 {
     public int SampleRate { get; } = sampleRate;
     public float Volume { get; set; } = 1f;
+    /// <summary>Loudness of the engine notes and of the music, under <see cref="Volume"/>.</summary>
+    public float EngineVolume { get; set; } = 1f;
+    public float MusicVolume { get; set; } = 1f;
+    /// <summary>The tune plays (it fades in and out over a moment).</summary>
+    public bool MusicOn { get; set; }
+
+    private double _musicTime;
+    private float _musicLevel;
 
     private readonly List<Voice> _voices = [];
     private readonly List<EngineState> _engines = [];
@@ -46,7 +54,15 @@ public sealed class SoundSynth(int sampleRate = 44100)
         for (int n = 0; n < output.Length; n++)
         {
             float sum = 0f;
-            foreach (var e in _engines) sum += EngineSample(e, dt);
+            float engines = 0f;
+            foreach (var e in _engines) engines += EngineSample(e, dt);
+            sum += engines * EngineVolume;
+            _musicLevel += ((MusicOn ? 1f : 0f) - _musicLevel) * (1f - MathF.Exp(-dt * 3f));
+            if (_musicLevel > 0.0005f)
+            {
+                sum += MenuTune.Sample(_musicTime) * MusicVolume * _musicLevel;
+                _musicTime = (_musicTime + dt) % MenuTune.LoopSeconds;
+            }
             for (int v = _voices.Count - 1; v >= 0; v--)
             {
                 var voice = _voices[v];

@@ -44,6 +44,7 @@ public static class MainMenuScene
     public static void Build(Scene scene)
     {
         scene.CreateObject("Languages").AddComponent<GameMultiLang>();
+        scene.CreateObject("Sound").AddComponent<SettingsApplier>();
         SaveWarningBanner.Add(scene);
         PrizeLists.Install(scene.Engine);
         BuildGarageRoom(scene);
@@ -572,7 +573,8 @@ public static class MainMenuScene
             ("QualityLow", "settings_quality_low", menu.SetQualityLow), ("QualityMedium", "settings_quality_medium", menu.SetQualityMedium),
             ("QualityHigh", "settings_quality_high", menu.SetQualityHigh), ("QualityUltra", "settings_quality_ultra", menu.SetQualityUltra),
         ];
-        Row(left, quality, 180);
+        var display = panel.AddComponent<QualityDisplay>();
+        display.graphicsButtons = Row(left, quality, 180);
 
         Caption(left, "ControlsLabel", "settings_controls", 290);
         (string Name, string Key, Action Click)[] controls =
@@ -625,7 +627,9 @@ public static class MainMenuScene
             ("Quality3", "settings_quality_medium", () => settings.SetQualityLevel(3)),
             ("Quality5", "settings_quality_high", () => settings.SetQualityLevel(5)),
         ];
-        Row(right, qualities, 530);
+        display.presetButtons = Row(right, qualities, 530);
+        display.presetLevels = [0, 3, 5];
+        display.currentQuality = settings.currentQuality;
 
         Caption(right, "CodeLabel", "settings_code", 620);
         settings.cheatBox = UiFactory.InputField(right, "Code", "", Anchor.TopLeft, new Vector2(0, 670), new Vector2(440, 64));
@@ -640,17 +644,19 @@ public static class MainMenuScene
         MenuText.Add(column, name, key, "", UiTheme.Body, Anchor.TopLeft, new Vector2(0, y), new Vector2(width, 40), TextAlign.Left, bold: true);
 
     /// <summary>A row of equal buttons across a column; a button without a key keeps its given caption.</summary>
-    private static void Row(GameObject column, (string Name, string Key, Action Click)[] buttons, float y, string[]? captions = null)
+    private static Button[] Row(GameObject column, (string Name, string Key, Action Click)[] buttons, float y, string[]? captions = null)
     {
         float gap = 14f, w = (680f - gap * (buttons.Length - 1)) / buttons.Length;
+        var made = new Button[buttons.Length];
         for (int i = 0; i < buttons.Length; i++)
         {
             var (name, key, click) = buttons[i];
-            var b = UiFactory.Button(column, name, captions?[i] ?? "", Anchor.TopLeft, new Vector2(i * (w + gap), y), new Vector2(w, 72),
+            var b = made[i] = UiFactory.Button(column, name, captions?[i] ?? "", Anchor.TopLeft, new Vector2(i * (w + gap), y), new Vector2(w, 72),
                 fontSize: RowText);
             if (key.Length > 0) MenuText.Translate(b, key);
             b.OnClick.AddPersistentListener(click);
         }
+        return made;
     }
 
     private static void BuildRateUs(GameObject canvas, MainMenu menu)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kestrova.Content.Levels;
 using Kestrova.Core;
+using Kestrova.Menu;
 using Kestrova.Mission;
 using Kestrova.Platform.Ads;
 using Kestrova.Platform.Engine;
@@ -32,6 +33,7 @@ public static class MissionScene
     {
         Light(scene, region);
         scene.CreateObject("Language").AddComponent<GameMultiLang>();
+        scene.CreateObject("Sound").AddComponent<SettingsApplier>();
         SaveWarningBanner.Add(scene);
         var tooltipSystem = scene.CreateObject("Tooltip System").AddComponent<TooltipSystem>();
 
@@ -394,7 +396,7 @@ public static class MissionScene
                 ("settings_quality_low", "LOW", menu.SetQualityLow), ("settings_quality_medium", "MEDIUM", menu.SetQualityMedium),
                 ("settings_quality_high", "HIGH", menu.SetQualityHigh), ("settings_quality_ultra", "ULTRA", menu.SetQualityUltra),
             ];
-            Row(panel, "Quality", 470, quality);
+            panel.AddComponent<QualityDisplay>().graphicsButtons = Row(panel, "Quality", 470, quality);
 
             MenuText.Add(panel, "Controls Caption", "settings_controls", "CONTROLS", UiTheme.Body, Anchor.TopLeft, new Vector2(60, 570),
                 new Vector2(860, 44), TextAlign.Left, bold: true);
@@ -424,14 +426,16 @@ public static class MissionScene
             shortcut.manager = manager;
         }
 
-        static void Row(GameObject panel, string name, float y, (string Key, string Text, Action Press)[] buttons)
+        static Button[] Row(GameObject panel, string name, float y, (string Key, string Text, Action Press)[] buttons)
         {
+            var made = new Button[buttons.Length];
             for (int i = 0; i < buttons.Length; i++)
             {
-                var b = MenuText.Translate(UiFactory.Button(panel, name + " " + (i + 1), buttons[i].Text, Anchor.TopLeft,
+                var b = made[i] = MenuText.Translate(UiFactory.Button(panel, name + " " + (i + 1), buttons[i].Text, Anchor.TopLeft,
                     new Vector2(60 + i * 218, y), new Vector2(206, 76), fontSize: 24), buttons[i].Key);
                 b.OnClick.AddPersistentListener(buttons[i].Press);
             }
+            return made;
         }
     }
 }

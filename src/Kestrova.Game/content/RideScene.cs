@@ -29,6 +29,7 @@ public static class RideScene
         Sky(scene.Render);
 
         scene.CreateObject("Languages").AddComponent<GameMultiLang>();
+        scene.CreateObject("Sound").AddComponent<SettingsApplier>().music = false;
         SaveWarningBanner.Add(scene);
         // The car is spawned first, so everything that looks for the player at its start finds it.
         scene.CreateObject("Player Spawn").AddComponent<PlayerSpawner>();

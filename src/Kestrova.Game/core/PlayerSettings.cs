@@ -4,7 +4,8 @@ namespace Kestrova.Core;
 
 /// <summary>
 /// The settings panel's stored choices as the rest of the game reads them. A choice the player has never made
-/// reads as on, or as full volume, so a new player hears the engine and sees the ride's distance.
+/// reads as on, as full volume or as the sharpest picture, so a new player hears the engine and sees the ride's
+/// distance.
 /// </summary>
 public static class PlayerSettings
 {
@@ -14,6 +15,12 @@ public static class PlayerSettings
     public static float MusicVolume(IPreferenceStore prefs) => Volume(prefs, PrefKeys.MusicVolume);
     public static bool ShowDistance(IPreferenceStore prefs) => Switch(prefs, PrefKeys.ShowDistance);
     public static bool CoinAudio(IPreferenceStore prefs) => Switch(prefs, PrefKeys.CoinAudio);
+
+    /// <summary>The resolution choice: 0 "500", 1 "720P", 2 "1080P" (never chosen: 1080P).</summary>
+    public static int Resolution(IPreferenceStore prefs) => prefs.Has(PrefKeys.Resolution) ? prefs.Get(PrefKeys.Resolution) : 2;
+
+    /// <summary>Lines of the 3D image for a resolution choice; 0 (the window's own) for a choice without a height.</summary>
+    public static int RenderHeight(int resolution) => resolution switch { 0 => 500, 1 => 720, 2 => 1080, _ => 0 };
 
     private static float Volume(IPreferenceStore prefs, FloatPref key)
     {

@@ -172,6 +172,7 @@ public sealed class MainMenu : Behaviour, IFixedUpdate
     {
         Quality.Level = level;
         Prefs.Set(PrefKeys.GraphicsQuality, level);
+        Prefs.Set(PrefKeys.Quality, level);   // the settings' preset key follows the level in use
     }
 
     public void SetMobileController1() => Vehicles.ControllerStyle = MobileController.TouchScreen;

@@ -22,22 +22,27 @@ public sealed class SettingsMenu : Behaviour
 
     protected override void Start()
     {
-        showDistance?.SetIsOnWithoutNotify(Prefs.Get(PrefKeys.ShowDistance) == 3);
-        coinAudio?.SetIsOnWithoutNotify(Prefs.Get(PrefKeys.CoinAudio) == 3);
-        ShowResolution(Prefs.Get(PrefKeys.Resolution));
+        // The panel shows what is in effect: a choice never made reads as on, or as full volume.
+        showDistance?.SetIsOnWithoutNotify(PlayerSettings.ShowDistance(Prefs));
+        coinAudio?.SetIsOnWithoutNotify(PlayerSettings.CoinAudio(Prefs));
+        ShowResolution(PlayerSettings.Resolution(Prefs));
         ShowQuality(Prefs.Get(PrefKeys.Quality));
-        engineVolume?.SetValueWithoutNotify(Prefs.Get(PrefKeys.EngineVolume));
-        musicVolume?.SetValueWithoutNotify(Prefs.Get(PrefKeys.MusicVolume));
+        engineVolume?.SetValueWithoutNotify(PlayerSettings.EngineVolume(Prefs));
+        musicVolume?.SetValueWithoutNotify(PlayerSettings.MusicVolume(Prefs));
     }
 
     public void SetEngineVolume()
     {
-        if (engineVolume is not null) Prefs.Set(PrefKeys.EngineVolume, engineVolume.Value);
+        if (engineVolume is null) return;
+        Prefs.Set(PrefKeys.EngineVolume, engineVolume.Value);
+        Audio.EngineVolume = engineVolume.Value;
     }
 
     public void SetMusicVolume()
     {
-        if (musicVolume is not null) Prefs.Set(PrefKeys.MusicVolume, musicVolume.Value);
+        if (musicVolume is null) return;
+        Prefs.Set(PrefKeys.MusicVolume, musicVolume.Value);
+        Audio.MusicVolume = musicVolume.Value;
     }
 
     public void SetShowDistance() => StartCoroutine(SaveSwitch(PrefKeys.ShowDistance, showDistance));
@@ -51,17 +56,24 @@ public sealed class SettingsMenu : Behaviour
         Prefs.Set(key, toggle.IsOn ? 3 : 0);
     }
 
+    /// <summary>Stores the choice, shows it and draws the 3D image with that many lines at most.</summary>
     public void SetResolution(int val)
     {
         Prefs.Set(PrefKeys.Resolution, val);
         ShowResolution(val);
+        Quality.RenderHeight = PlayerSettings.RenderHeight(val);
     }
 
+    /// <summary>
+    /// Sets the engine quality level. The menus' graphics row sets the same level, so both keys store the level
+    /// in use, whichever control chose it.
+    /// </summary>
     public void SetQualityLevel(int val)
     {
         Prefs.Set(PrefKeys.Quality, val);
         ShowQuality(val);
         Quality.Level = val;
+        Prefs.Set(PrefKeys.GraphicsQuality, Quality.Level);
     }
 
     private void ShowResolution(int val)
@@ -77,14 +89,11 @@ public sealed class SettingsMenu : Behaviour
 
     private void ShowQuality(int val)
     {
-        if (currentQuality is null) return;
-        switch (val)
-        {
-            case 0: currentQuality.Text = "Low"; break;
-            case 3: currentQuality.Text = "Medium"; break;
-            case 5: currentQuality.Text = "High"; break;
-        }
+        if (currentQuality is not null && QualityText(val) is { } text) currentQuality.Text = text;
     }
+
+    /// <summary>The quality label's text for a level, or null for a level without one.</summary>
+    public static string? QualityText(int level) => level switch { 0 => "Low", 3 => "Medium", 5 => "High", _ => null };
 
     /// <summary>
     /// Applies the developer code in the text box, if developer codes are active. The text is compared exactly with

@@ -84,6 +84,7 @@ public class MenuHandler : Behaviour, IAdListener
     {
         Quality.Level = level;
         Prefs.Set(PrefKeys.GraphicsQuality, level);
+        Prefs.Set(PrefKeys.Quality, level);   // the settings' preset key follows the level in use
     }
 
     public void SetMobileController1() => SetControllerStyle(MobileController.TouchScreen);

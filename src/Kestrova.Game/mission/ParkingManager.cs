@@ -258,7 +258,7 @@ public class ParkingManager : Behaviour, IUpdate, IAdListener
     bool PayAndRecord(Region region, int collisions)
     {
         int pay = collisions switch { 0 => CollisionScore0, 1 => CollisionScore1, 2 => CollisionScore2, _ => CollisionScore3 };
-        Wallet.Add(Prefs, PrefKeys.Coins, pay);
+        Wallet.Pay(Prefs, Audio, PrefKeys.Coins, pay);
         if (FinishScoreText is null) return false;
         string lang = Language.Current(Prefs);
         FinishScoreText.Text = Language.Pick(lang, new(Tr: "Ödülünüz: ", Fr: "Ta récompense: ", Sp: "Tu recompensa: ", De: "Deine Belohnung: ", En: "Your Reward: "))
@@ -391,7 +391,7 @@ public class ParkingManager : Behaviour, IUpdate, IAdListener
             RewardDoubled = true;
             if (RewardButton?.GetComponent<AdvertButton>() is { } offer) offer.spent = true;
             int pay = CollisionCount switch { 0 => CollisionScore0, 1 => CollisionScore1, 2 => CollisionScore2, _ => CollisionScore3 };
-            Wallet.Add(Prefs, PrefKeys.Coins, pay);
+            Wallet.Pay(Prefs, Audio, PrefKeys.Coins, pay);
             if (FinishScoreText is not null) FinishScoreText.Text = "Your Reward: " + pay.ToString(CultureInfo.InvariantCulture) + "$ x2!";
         }
         else if (placementId == Placements.Interstitial) ShowBannerIfReady();

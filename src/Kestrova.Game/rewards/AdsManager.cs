@@ -129,7 +129,7 @@ public sealed class AdsManager : Behaviour, IAdListener, IUpdate
         // A gift that is not due pays nothing, however the advert was started.
         if (placementId != Placements.RewardedMenu || result != ShowResult.Finished || !isGiftReady) return;
         RandomMoney = Random.Range(250, 1000);
-        Wallet.Add(Prefs, PrefKeys.Coins, RandomMoney);
+        Wallet.Pay(Prefs, Audio, PrefKeys.Coins, RandomMoney);
         if (GiftText is not null)
             GiftText.Text = Language.Pick(Prefs,
                 new(Tr: "Bedava Ödülünüz:\n", Fr: "Votre cadeau gratuit est:\n", Sp: "Tu regalo gratis es :\n", De: "Ihr kostenloses Geschenk ist:\n",

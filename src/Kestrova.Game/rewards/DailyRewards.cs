@@ -132,7 +132,7 @@ public sealed class DailyRewards : Behaviour
         else if (reward.Type == RewardType.Coins)
         {
             Log.Info("<color=yellow>" + reward.Type + " Claimed : </color>+" + reward.Amount.ToString(CultureInfo.InvariantCulture));
-            Wallet.Add(Prefs, PrefKeys.Coins, reward.Amount);
+            Wallet.Pay(Prefs, Audio, PrefKeys.Coins, reward.Amount);
         }
         Prefs.Set(PrefKeys.FirstDailyReward, 1);
         nextRewardIndex++;

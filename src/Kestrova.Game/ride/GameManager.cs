@@ -141,7 +141,7 @@ public sealed class GameManager : Behaviour, IAdListener
         CollisionTextHeader?.SetActive(!timedOut);
         if (FinishScoreText is not null) FinishScoreText.Text = Line(scoreLine, Score());
         if (DistanceScore is not null) DistanceScore.Text = Line(distanceLine, distanceText?.Text ?? "");
-        Wallet.Add(Prefs, PrefKeys.Coins, totalScore);
+        Wallet.Pay(Prefs, Audio, PrefKeys.Coins, totalScore);
         finishMenu?.SetActive(true);
     }
 
@@ -164,7 +164,7 @@ public sealed class GameManager : Behaviour, IAdListener
         if (rewarded && _ended && !_doubled)
         {
             _doubled = true;
-            Wallet.Add(Prefs, PrefKeys.Coins, totalScore);
+            Wallet.Pay(Prefs, Audio, PrefKeys.Coins, totalScore);
             if (RewardButton?.GetComponent<AdvertButton>() is { } offer) offer.spent = true;
             else if (RewardButton is not null) RewardButton.Interactable = false;
             if (FinishScoreText is not null) FinishScoreText.Text = Line(doubledScoreLine, Score());

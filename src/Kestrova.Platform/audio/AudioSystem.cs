@@ -22,8 +22,29 @@ public sealed class AudioSystem
     public float MasterVolume
     {
         get => _volume;
-        set => _volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : _volume;
+        set => _volume = Volume(value, _volume);
     }
+
+    /// <summary>Loudness of the engine notes, under the global volume.</summary>
+    public float EngineVolume
+    {
+        get => _engineVolume;
+        set => _engineVolume = Volume(value, _engineVolume);
+    }
+
+    /// <summary>Loudness of the music, under the global volume.</summary>
+    public float MusicVolume
+    {
+        get => _musicVolume;
+        set => _musicVolume = Volume(value, _musicVolume);
+    }
+
+    /// <summary>The scene's looping tune plays.</summary>
+    public bool MusicPlaying { get; set; }
+
+    private float _engineVolume = 1f, _musicVolume = 1f;
+
+    private static float Volume(float value, float old) => float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : old;
 
     public void Play(SoundEffect effect)
     {

@@ -19,4 +19,13 @@ public sealed class QualitySettings
     }
 
     public event Action<int>? Changed;
+
+    /// <summary>The most lines the 3D image is drawn with (it is scaled up to the window); 0 for the window's own.</summary>
+    public int RenderHeight
+    {
+        get => _renderHeight;
+        set => _renderHeight = Math.Max(0, value);
+    }
+
+    private int _renderHeight;
 }

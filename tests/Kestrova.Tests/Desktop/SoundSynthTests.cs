@@ -77,4 +77,42 @@ public sealed class SoundSynthTests
         loud.SetEngines([new EngineNote(1, 1, true), new EngineNote(1, 1, true), new EngineNote(1, 1, true)]);
         Assert.All(Render(loud, 0.2f), s => Assert.InRange(s, -1f, 1f));
     }
+
+    [Fact]
+    public void The_engine_volume_scales_the_engine_note_and_zero_silences_it()
+    {
+        double Engine(float volume)
+        {
+            var synth = new SoundSynth { EngineVolume = volume };
+            synth.SetEngines([new EngineNote(0.5f, 0.5f, true)]);
+            Render(synth, 1f);
+            return Energy(Render(synth, 0.5f));
+        }
+        double full = Engine(1f), half = Engine(0.5f);
+        Assert.True(full > 1e-4);
+        Assert.InRange(half / full, 0.15, 0.35);   // a quarter of the energy, give or take the soft clip
+        Assert.Equal(0.0, Engine(0f));
+    }
+
+    [Fact]
+    public void The_tune_plays_only_when_on_follows_its_volume_and_loops_without_a_seam()
+    {
+        double Music(bool on, float volume)
+        {
+            var synth = new SoundSynth { MusicOn = on, MusicVolume = volume };
+            Render(synth, 2f);   // past the fade-in
+            return Energy(Render(synth, 4f));
+        }
+        Assert.Equal(0.0, Music(false, 1f));
+        double full = Music(true, 1f), quiet = Music(true, 0.4f);
+        Assert.True(full > 1e-3, "the tune is too quiet to hear");
+        Assert.InRange(quiet / full, 0.10, 0.22);
+        Assert.Equal(0.0, Music(true, 0f));
+
+        for (double t = 0; t < 3; t += 0.137)
+            Assert.Equal(MenuTune.Sample(t), MenuTune.Sample(t + MenuTune.LoopSeconds), 3);
+        var loop = Enumerable.Range(0, (int)(MenuTune.LoopSeconds * 8000)).Select(i => MenuTune.Sample(i / 8000.0)).ToArray();
+        Assert.All(loop, x => Assert.InRange(x, -1f, 1f));
+        Assert.True(loop.Max() > 0.2f);
+    }
 }

@@ -49,7 +49,34 @@ public sealed class MainMenuSceneTests : IDisposable
         game.Frame();
         Assert.True(Shown("GiftButton/Badge"));
         Assert.False(Shown("RateUs"));
+        Assert.True(game.Engine.Audio.MusicPlaying);   // the menu's tune
         Assert.DoesNotContain(game.Engine.Log.Entries, e => e.Level != LogLevel.Info);
+    }
+
+    [Fact]
+    public void Both_quality_controls_show_the_one_level_in_use()
+    {
+        Load();
+        game.Engine.Ui.Click("SettingsButton");
+        game.Frame(0.02f);
+        bool Lit(string name) => Widget<Button>("SettingsPanel/Box/" + name).Color == UiTheme.Accent;
+        string Label() => Widget<Label>("SettingsPanel/Box/More/CurrentQuality").Text;
+
+        game.Engine.Ui.Click("SettingsPanel/Box/General/QualityHigh");
+        game.Frame(0.02f);
+        Assert.Equal((2, 2, 2), (game.Engine.Quality.Level, Prefs.GetInt("GraphicsQuality"), Prefs.GetInt("Quality")));
+        Assert.Equal((true, false, false), (Lit("General/QualityHigh"), Lit("General/QualityUltra"), Lit("More/Quality3")));
+        Assert.Equal("", Label());   // no preset is level 2: the label names none rather than an old one
+
+        game.Engine.Ui.Click("SettingsPanel/Box/More/Quality5");
+        game.Frame(0.02f);
+        Assert.Equal((5, 5, 5), (game.Engine.Quality.Level, Prefs.GetInt("GraphicsQuality"), Prefs.GetInt("Quality")));
+        Assert.Equal((false, true, true), (Lit("General/QualityHigh"), Lit("General/QualityUltra"), Lit("More/Quality5")));
+        Assert.Equal("High", Label());
+
+        game.Engine.Ui.Click("SettingsPanel/Box/General/QualityLow");
+        game.Frame(0.02f);
+        Assert.Equal((true, true, "Low"), (Lit("General/QualityLow"), Lit("More/Quality0"), Label()));
     }
 
     [Theory]

@@ -37,10 +37,11 @@ public sealed class SettingsMenuTests : IDisposable
     }
 
     [Fact]
-    public void A_new_player_sees_the_defaults_and_nothing_is_stored()
+    public void A_new_player_sees_what_is_in_effect_and_nothing_is_stored()
     {
         Load();
-        Assert.Equal(("500", "Low", 0f, 0f, false, false),
+        // Never chosen: the sharpest picture, full volumes, both switches on; that is what the game then does.
+        Assert.Equal(("1080P", "Low", 1f, 1f, true, true),
             (settings.currentResolution!.Text, settings.currentQuality!.Text, settings.engineVolume!.Value, settings.musicVolume!.Value,
              settings.showDistance!.IsOn, settings.coinAudio!.IsOn));
         Assert.Empty(Prefs.Snapshot());
@@ -65,9 +66,11 @@ public sealed class SettingsMenuTests : IDisposable
     [Fact]
     public void A_switch_is_stored_as_3_or_0_at_the_end_of_the_frame()
     {
+        Prefs.SetInt("ShowDistance", 0);
+        Prefs.SetInt("CoinAudio", 0);
         Load();
         game.Engine.Ui.SetToggle("Distance", true);
-        Assert.False(Prefs.HasKey("ShowDistance"));
+        Assert.Equal(0, Prefs.GetInt("ShowDistance"));
         game.Frame();
         Assert.Equal(3, Prefs.GetInt("ShowDistance"));
         game.Engine.Ui.SetToggle("Distance", false);
@@ -112,6 +115,38 @@ public sealed class SettingsMenuTests : IDisposable
         settings.currentQuality!.Text = "as built";
         settings.SetQualityLevel(value);
         Assert.Equal((value, label, applied), (Prefs.GetInt("Quality"), settings.currentQuality.Text, game.Engine.Quality.Level));
+    }
+
+    [Theory]
+    [InlineData(0, 500)]
+    [InlineData(1, 720)]
+    [InlineData(2, 1080)]
+    [InlineData(7, 0)]
+    public void A_resolution_choice_sets_the_lines_of_the_3d_image(int value, int lines)
+    {
+        Load();
+        settings.SetResolution(value);
+        Assert.Equal(lines, game.Engine.Quality.RenderHeight);
+    }
+
+    [Fact]
+    public void The_volume_sliders_drive_the_engine_and_music_volumes_at_once()
+    {
+        Load();
+        game.Engine.Ui.SetSlider("Engine", 0.25f);
+        game.Engine.Ui.SetSlider("Music", 0.6f);
+        Assert.Equal((0.25f, 0.6f), (game.Engine.Audio.EngineVolume, game.Engine.Audio.MusicVolume));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    [InlineData(5)]
+    public void A_quality_preset_stores_the_level_in_use_under_both_keys(int level)
+    {
+        Load();
+        settings.SetQualityLevel(level);
+        Assert.Equal((level, level, level), (game.Engine.Quality.Level, Prefs.GetInt("GraphicsQuality"), Prefs.GetInt("Quality")));
     }
 
     static string Code(int i) => GameSettings.Current.DeveloperCodes[i];

@@ -52,4 +52,21 @@ public class WalletTests
         Assert.Equal(loaded, again.GetInt("Coins"));
         Assert.Equal(2, again.GetInt("Diamond"));
     }
+
+    [Theory]
+    //          stored CoinAudio  amount  sound
+    [InlineData(null, 100, true)]    // never switched: on
+    [InlineData(3, 100, true)]
+    [InlineData(0, 100, false)]
+    [InlineData(3, 0, false)]       // nothing paid, nothing to hear
+    public void A_payment_rings_the_coin_sound_unless_the_switch_is_off(int? stored, int amount, bool sound)
+    {
+        var prefs = new MemoryPreferenceStore();
+        var audio = new Kestrova.Platform.Audio.AudioSystem();
+        if (stored is { } v) prefs.SetInt("CoinAudio", v);
+        Wallet.Pay(prefs, audio, PrefKeys.Coins, amount);
+        Assert.Equal(amount, prefs.GetInt("Coins"));
+        bool rang = audio.TryTake(out var effect) && effect == Kestrova.Platform.Audio.SoundEffect.Coin;
+        Assert.Equal(sound, rang);
+    }
 }

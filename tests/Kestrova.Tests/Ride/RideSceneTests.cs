@@ -129,6 +129,19 @@ public class RideSceneTests
     }
 
     [Fact]
+    public void The_ride_takes_the_engine_volume_and_resolution_from_the_settings_and_plays_no_tune()
+    {
+        using var game = Load(GameScenes.Ride, g =>
+        {
+            g.Engine.Prefs.SetFloat("EngineVolume", 0.3f);
+            g.Engine.Prefs.SetInt("Resolution", 1);
+            g.Engine.Audio.MusicPlaying = true;   // left on by the menu
+        });
+        game.Frames(1, 0.02f);
+        Assert.Equal((0.3f, false, 720), (game.Engine.Audio.EngineVolume, game.Engine.Audio.MusicPlaying, game.Engine.Quality.RenderHeight));
+    }
+
+    [Fact]
     public void Escape_pauses_the_ride_and_resumes_it_but_not_once_the_run_has_ended()
     {
         using var game = Load(GameScenes.Ride);
