@@ -25,7 +25,8 @@ public sealed record FontChoice(string? Regular, string? Bold, string? Italic, I
 
 /// <summary>
 /// Finds one font that can draw every letter of English, Turkish, French, German and Spanish plus "♦" and U+FFFD:
-/// a file named in the settings first, then what fontconfig suggests, then well-known files in the usual folders.
+/// a file named in the settings first, then a complete face at a well-known path, then what fontconfig suggests,
+/// then well-known files in the usual folders.
 /// Each candidate's character map is read, so the choice and its gaps are known rather than assumed.
 /// </summary>
 public static class FontFinder
@@ -52,6 +53,29 @@ public static class FontFinder
         "DejaVuSans.ttf", "NotoSans-Regular.ttf", "LiberationSans-Regular.ttf", "FreeSans.ttf",
         "Ubuntu-R.ttf", "segoeui.ttf", "arial.ttf", "Arial.ttf", "Verdana.ttf", "Arial Unicode.ttf",
     ];
+
+    /// <summary>Where the usual complete faces live on common systems: checked first, so that no folder is walked and
+    /// no program started when one of them is there.</summary>
+    private static readonly string[] KnownFiles =
+    [
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/dejavu-sans-fonts/DejaVuSans.ttf",
+        "/usr/share/fonts/truetype/noto/NotoSans-Regular.ttf",
+        "/usr/share/fonts/noto/NotoSans-Regular.ttf",
+        "/usr/share/fonts/truetype/liberation/LiberationSans-Regular.ttf",
+        "/System/Library/Fonts/Supplemental/Arial Unicode.ttf",
+        "/Library/Fonts/Arial Unicode.ttf",
+    ];
+
+    private static IEnumerable<string> KnownPaths()
+    {
+        foreach (var f in KnownFiles) yield return f;
+        string windows = Environment.GetFolderPath(Environment.SpecialFolder.Fonts);
+        if (windows.Length > 0)
+            foreach (var name in new[] { "segoeui.ttf", "arial.ttf" }) yield return Path.Combine(windows, name);
+    }
 
     public static IEnumerable<string> CommonFolders()
     {
@@ -84,6 +108,15 @@ public static class FontFinder
                 return Choose(Path.GetFullPath(setting), FontCoverage.Read(setting), "from the settings");
             log?.Invoke($"font: the font file \"{setting}\" does not exist; looking for one on the system");
         }
+
+        if (folders is null)
+            foreach (var path in KnownPaths())
+            {
+                if (!File.Exists(path)) continue;
+                var cover = FontCoverage.Read(path);
+                if (cover.Count > 0 && !cover.Missing(Required).Any())
+                    return Choose(path, cover, $"found in {Path.GetDirectoryName(path)}");
+            }
 
         var candidates = new List<(string Path, string Source)>();
         if (askFontconfig)

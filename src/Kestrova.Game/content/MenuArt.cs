@@ -9,10 +9,24 @@ public static class MenuArt
     private const int Size = 96;
 
     // Declared before the icons: static fields initialise in order, and the icons are drawn as they initialise.
+    // The shapes run per sample: their colours are parsed here once.
+    private static readonly Color ClockFace = Color.Hex("#2a3342");
+    private static readonly Color GemDeep = Color.Hex("#3cc9e0");
+    private static readonly Color CalendarCell = Color.Hex("#8a95a8");
+    private static readonly Color GemLight = Color.Hex("#a8f4ff");
+    private static readonly Color CoinMark = Color.Hex("#b97a0a");
+    private static readonly Color Steel = Color.Hex("#c9d0db");
+    private static readonly Color CoinRim = Color.Hex("#d99a16");
+    private static readonly Color Red = Color.Hex("#e0533d");
+    private static readonly Color Silver = Color.Hex("#e8ecf2");
+    private static readonly Color Paper = Color.Hex("#f4f6fa");
+    private static readonly Color Coral = Color.Hex("#ff6f61");
+    private static readonly Color Yellow = Color.Hex("#ffd23f");
+    private static readonly Color FaintWhite = Color.Hex("#ffffff38");
     private static readonly Color Gold = Color.Hex("#ffc93c");
 
     public static readonly Texture Star = Icon("star", p => InStar(p, 0.47f, 0.2f) ? Gold : null);
-    public static readonly Texture StarSlot = Icon("star slot", p => InStar(p, 0.47f, 0.2f) ? Color.Hex("#ffffff38") : null);
+    public static readonly Texture StarSlot = Icon("star slot", p => InStar(p, 0.47f, 0.2f) ? FaintWhite : null);
 
     public static readonly Texture Lock = Icon("lock", p =>
     {
@@ -21,17 +35,17 @@ public static class MenuArt
         bool shackle = p.Y < 0.46f && ring > 0.17f && ring < 0.26f;
         bool body = RoundBox(p, new Vector2(0.5f, 0.66f), new Vector2(0.32f, 0.22f), 0.05f);
         bool hole = Vector2.Distance(p, new Vector2(0.5f, 0.62f)) < 0.055f || (MathF.Abs(p.X - 0.5f) < 0.025f && p.Y > 0.62f && p.Y < 0.74f);
-        if (body && !hole) return Color.Hex("#e8ecf2");
-        return shackle ? Color.Hex("#c9d0db") : null;
+        if (body && !hole) return Silver;
+        return shackle ? Steel : null;
     });
 
     public static readonly Texture Coin = Icon("coin", p =>
     {
         float d = Vector2.Distance(p, new Vector2(0.5f));
         if (d > 0.46f) return null;
-        if (d > 0.38f) return Color.Hex("#d99a16");
+        if (d > 0.38f) return CoinRim;
         bool dollar = InDollar(p);
-        return dollar ? Color.Hex("#b97a0a") : Color.Hex("#ffd23f");
+        return dollar ? CoinMark : Yellow;
     });
 
     public static readonly Texture Gem = Icon("gem", p =>
@@ -42,7 +56,7 @@ public static class MenuArt
         bool pavilion = y >= 0.38f && y < 0.88f && MathF.Abs(x) < 0.46f * (0.88f - y) / 0.5f;
         if (!crown && !pavilion) return null;
         bool light = crown ? x < -0.08f : x < 0f;
-        return light ? Color.Hex("#a8f4ff") : Color.Hex("#3cc9e0");
+        return light ? GemLight : GemDeep;
     });
 
     public static readonly Texture Gift = Icon("gift", p =>
@@ -52,21 +66,21 @@ public static class MenuArt
         bool ribbon = MathF.Abs(p.X - 0.5f) < 0.06f && (box || lid);
         float l = Vector2.Distance(p, new Vector2(0.38f, 0.2f)), r = Vector2.Distance(p, new Vector2(0.62f, 0.2f));
         bool bow = (l < 0.1f && l > 0.045f) || (r < 0.1f && r > 0.045f);
-        if (ribbon || bow) return Color.Hex("#ffd23f");
-        if (lid) return Color.Hex("#ff6f61");
-        return box ? Color.Hex("#e0533d") : null;
+        if (ribbon || bow) return Yellow;
+        if (lid) return Coral;
+        return box ? Red : null;
     });
 
     public static readonly Texture Calendar = Icon("calendar", p =>
     {
         bool page = RoundBox(p, new Vector2(0.5f, 0.56f), new Vector2(0.4f, 0.36f), 0.06f);
         if (!page) return (MathF.Abs(p.X - 0.32f) < 0.04f || MathF.Abs(p.X - 0.68f) < 0.04f) && p.Y > 0.1f && p.Y < 0.26f
-            ? Color.Hex("#c9d0db") : null;
-        if (p.Y < 0.34f) return Color.Hex("#e0533d");
+            ? Steel : null;
+        if (p.Y < 0.34f) return Red;
         int cx = (int)((p.X - 0.16f) / 0.17f), cy = (int)((p.Y - 0.4f) / 0.15f);
         float fx = (p.X - 0.16f) / 0.17f - cx, fy = (p.Y - 0.4f) / 0.15f - cy;
         bool cell = cx is >= 0 and < 4 && cy is >= 0 and < 3 && fx > 0.2f && fx < 0.8f && fy > 0.2f && fy < 0.8f;
-        return cell ? Color.Hex("#8a95a8") : Color.Hex("#f4f6fa");
+        return cell ? CalendarCell : Paper;
     });
 
     public static readonly Texture Gear = Icon("gear", p =>
@@ -74,7 +88,7 @@ public static class MenuArt
         var q = p - new Vector2(0.5f);
         float r = q.Length(), a = MathF.Atan2(q.Y, q.X);
         float teeth = MathF.Cos(a * 8f) > 0.2f ? 0.45f : 0.36f;
-        return r < teeth && r > 0.14f ? Color.Hex("#e8ecf2") : null;
+        return r < teeth && r > 0.14f ? Silver : null;
     });
 
     public static readonly Texture Clock = Icon("clock", p =>
@@ -82,17 +96,17 @@ public static class MenuArt
         var q = p - new Vector2(0.5f);
         float r = q.Length();
         if (r > 0.46f) return null;
-        if (r > 0.38f) return Color.Hex("#e8ecf2");
+        if (r > 0.38f) return Silver;
         bool hourHand = MathF.Abs(q.X) < 0.035f && q.Y < 0.02f && q.Y > -0.24f;
         bool minuteHand = MathF.Abs(q.Y) < 0.035f && q.X > -0.02f && q.X < 0.3f;
-        return hourHand || minuteHand ? Color.Hex("#e8ecf2") : Color.Hex("#2a3342");
+        return hourHand || minuteHand ? Silver : ClockFace;
     });
 
     /// <summary>A chevron pointing right; the left one is its mirror.</summary>
-    public static readonly Texture ArrowRight = Icon("arrow right", p => Chevron(p) ? Color.Hex("#f4f6fa") : null);
-    public static readonly Texture ArrowLeft = Icon("arrow left", p => Chevron(new Vector2(1f - p.X, p.Y)) ? Color.Hex("#f4f6fa") : null);
+    public static readonly Texture ArrowRight = Icon("arrow right", p => Chevron(p) ? Paper : null);
+    public static readonly Texture ArrowLeft = Icon("arrow left", p => Chevron(new Vector2(1f - p.X, p.Y)) ? Paper : null);
 
-    public static readonly Texture Dot = Icon("dot", p => Vector2.Distance(p, new Vector2(0.5f)) < 0.46f ? Color.Hex("#e0533d") : null);
+    public static readonly Texture Dot = Icon("dot", p => Vector2.Distance(p, new Vector2(0.5f)) < 0.46f ? Red : null);
 
     private static bool Chevron(Vector2 p)
     {
@@ -107,18 +121,28 @@ public static class MenuArt
         return MathF.Min(Seg(p, new Vector2(0.34f, 0.16f), tip), Seg(p, new Vector2(0.34f, 0.84f), tip)) < 0.075f;
     }
 
-    /// <summary>A square icon; each pixel is 4×4 samples of <paramref name="shape"/> (null = transparent) for soft edges.</summary>
+    /// <summary>
+    /// A square icon; each pixel is 4×4 samples of <paramref name="shape"/> (null = transparent) for soft edges. A pixel
+    /// whose four corner samples agree lies inside one area (no stroke is thinner than a pixel) and takes that colour.
+    /// </summary>
     private static Texture Icon(string name, Func<Vector2, Color?> shape)
     {
         var px = new Color[Size * Size];
+        Vector2 At(int x, int y, int sx, int sy) => new((x + (sx + 0.5f) / 4f) / Size, (y + (sy + 0.5f) / 4f) / Size);
         for (int y = 0; y < Size; y++)
             for (int x = 0; x < Size; x++)
             {
+                var c00 = shape(At(x, y, 0, 0));
+                if (c00 == shape(At(x, y, 3, 0)) && c00 == shape(At(x, y, 0, 3)) && c00 == shape(At(x, y, 3, 3)))
+                {
+                    px[y * Size + x] = c00 ?? Color.Clear;
+                    continue;
+                }
                 float r = 0, g = 0, b = 0, a = 0;
                 for (int sy = 0; sy < 4; sy++)
                     for (int sx = 0; sx < 4; sx++)
                     {
-                        var c = shape(new Vector2((x + (sx + 0.5f) / 4f) / Size, (y + (sy + 0.5f) / 4f) / Size));
+                        var c = shape(At(x, y, sx, sy));
                         if (c is not { } col) continue;
                         r += col.R * col.A; g += col.G * col.A; b += col.B * col.A; a += col.A;
                     }

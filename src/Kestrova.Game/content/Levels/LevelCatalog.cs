@@ -47,6 +47,42 @@ public static partial class LevelCatalog
         });
     }
 
+    /// <summary>
+    /// How many levels a region's file holds, counted without reading them (the menu's level panels need no more);
+    /// the whole file is read and checked when its mission scene loads.
+    /// </summary>
+    public static int Count(Region region, string contentFolder)
+    {
+        string full = Path.GetFullPath(Path.Combine(contentFolder, "Levels", FileName(region) + ".json"));
+        if (Cache.TryGetValue(full, out var loaded)) return loaded.Levels.Count;
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(full); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new LevelDataException($"{RelativePath(region)}: cannot be read: {e.Message}", e);
+        }
+        try
+        {
+            var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip });
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) throw new LevelDataException($"{RelativePath(region)}: the file holds no levels");
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                bool levels = reader.ValueTextEquals("levels"u8);
+                reader.Read();
+                if (!levels) { reader.Skip(); continue; }
+                if (reader.TokenType != JsonTokenType.StartArray) break;
+                int n = 0;
+                while (reader.Read() && reader.TokenType != JsonTokenType.EndArray) { reader.Skip(); n++; }
+                return n;
+            }
+        }
+        catch (JsonException e)
+        {
+            throw new LevelDataException($"{RelativePath(region)}: {FirstSentence(e.Message)}", e);
+        }
+        throw new LevelDataException($"{RelativePath(region)}: the file holds no levels");
+    }
+
     /// <summary>Parses and checks one file's text; <paramref name="source"/> names it in errors.</summary>
     public static LevelFile Parse(string json, string source, string? expectedRegion = null)
     {

@@ -19,8 +19,8 @@ public static class LevelGroupBuilder
     private static readonly Color[] CarColours =
         [Color.Hex("#6d7278"), Color.Hex("#4c5a6b"), Color.Hex("#7a6a5a"), Color.Hex("#5b6b5b"), Color.Hex("#8a8a84"), Color.Hex("#5a4a4e")];
 
-    /// <summary>How many levels the region has, read from its data file.</summary>
-    public static int Count(Region region) => LevelCatalog.Load(region, DefaultContentFolder).Levels.Count;
+    /// <summary>How many levels the region has, counted in its data file.</summary>
+    public static int Count(Region region) => LevelCatalog.Count(region, DefaultContentFolder);
 
     private static string DefaultContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
 
