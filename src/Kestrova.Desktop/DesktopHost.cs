@@ -137,7 +137,8 @@ public sealed class DesktopHost : IDisposable
             {
                 if (!_drewThisFrame) { BeginDrawing(); ClearBackground(Color.Black); EndDrawing(); }
             }
-            if (frame > 0) _probe?.Frame(dt, _engine.Scenes.ActiveScene);
+            if (frame == 0) _engine.Log.Info($"window: first frame {SinceLaunch():0} ms after launch");
+            else _probe?.Frame(dt, _engine.Scenes.ActiveScene);
             PlaySound();
             _engine.Audio.NextFrame();
             _options.AfterFrame?.Invoke(frame);
@@ -152,6 +153,9 @@ public sealed class DesktopHost : IDisposable
             _engine.Log.Warning($"screenshot: {_options.ScreenshotPath} was not written");
         return 0;
     }
+
+    /// <summary>Milliseconds since the process started.</summary>
+    public static double SinceLaunch() => (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 
     /// <summary>Frame step 7: the engine asks for the picture.</summary>
     private void Draw()

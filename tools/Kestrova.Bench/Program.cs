@@ -11,6 +11,7 @@ var verbs = new Dictionary<string, Action<string[]>>
     ["shot"] = WindowBench.Shot,
     ["scenes"] = SceneBench.Run,
     ["scenes-child"] = SceneBench.RunChild,
+    ["first-frame"] = SceneBench.FirstFrame,
     ["physics"] = PhysicsBench.Run,
     ["lookbook"] = LookBook.Run,
 };

@@ -209,6 +209,18 @@ public static class SceneBench
         return fps;
     }
 
+    /// <summary>A bare raylib window that shows one frame and closes, timed like the game's first frame.</summary>
+    public static void FirstFrame(string[] args)
+    {
+        SetTraceLogLevel(TraceLogLevel.Error);
+        InitWindow(1280, 720, "bare");
+        BeginDrawing();
+        ClearBackground(Raylib_cs.Color.Black);
+        EndDrawing();
+        Console.WriteLine($"window: first frame {DesktopHost.SinceLaunch():0} ms after launch");
+        CloseWindow();
+    }
+
     private static string? Str(string[] args, string name)
     {
         int i = Array.IndexOf(args, name);

@@ -127,7 +127,7 @@ public sealed class FontSet : IDisposable
         _italic?.Dispose();
     }
 
-    private sealed class Face(string? path) : IDisposable
+    private sealed unsafe class Face(string? path) : IDisposable
     {
         private readonly Font[] _fonts = new Font[BakeSizes.Length];
         private bool _loaded;
@@ -135,17 +135,59 @@ public sealed class FontSet : IDisposable
         public void Load(int[] codepoints)
         {
             Dispose();
+            if (path is null)
+            {
+                for (int i = 0; i < BakeSizes.Length; i++) _fonts[i] = GetFontDefault();
+                return;
+            }
+            // The glyphs of every size are rasterised and packed at once on worker threads; only the upload is GL.
+            byte[] data = File.ReadAllBytes(path);
+            var baked = new Baked[BakeSizes.Length];
+            Parallel.For(0, BakeSizes.Length, i => baked[i] = Bake(data, BakeSizes[i], codepoints));
             for (int i = 0; i < BakeSizes.Length; i++)
             {
-                Font f = path is null ? GetFontDefault() : LoadFontEx(path, BakeSizes[i], codepoints, codepoints.Length);
-                if (path is not null && IsFontValid(f))
+                var b = baked[i];
+                var f = new Font
+                {
+                    BaseSize = BakeSizes[i], GlyphCount = codepoints.Length, GlyphPadding = Padding,
+                    Texture = LoadTextureFromImage(b.Atlas), Recs = b.Recs, Glyphs = b.Glyphs,
+                };
+                UnloadImage(b.Atlas);
+                if (IsFontValid(f))
                 {
                     GenTextureMipmaps(ref f.Texture);
                     SetTextureFilter(f.Texture, TextureFilter.Trilinear);
                 }
                 _fonts[i] = f;
             }
-            _loaded = path is not null;
+            _loaded = true;
+        }
+
+        private const int Padding = 4;
+
+        private unsafe struct Baked(GlyphInfo* glyphs, Rectangle* recs, Image atlas)
+        {
+            public GlyphInfo* Glyphs = glyphs;
+            public Rectangle* Recs = recs;
+            public Image Atlas = atlas;
+        }
+
+        /// <summary>What raylib's font loading does before the upload: glyph bitmaps, the packed atlas, each glyph's
+        /// image cut from the atlas (the font owns the glyph and rectangle arrays and frees them when unloaded).</summary>
+        private static unsafe Baked Bake(byte[] data, int size, int[] codepoints)
+        {
+            GlyphInfo* glyphs;
+            fixed (byte* d = data)
+            fixed (int* cp = codepoints)
+                glyphs = LoadFontData(d, data.Length, size, cp, codepoints.Length, FontType.Default);
+            Rectangle* recs = null;
+            var atlas = GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, Padding, 0);
+            for (int i = 0; i < codepoints.Length; i++)
+            {
+                UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = ImageFromImage(atlas, recs[i]);
+            }
+            return new Baked(glyphs, recs, atlas);
         }
 
         public Font For(float size)

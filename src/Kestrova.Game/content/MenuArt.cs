@@ -8,8 +8,8 @@ public static class MenuArt
 {
     private const int Size = 96;
 
-    // Declared before the icons: static fields initialise in order, and the icons are drawn as they initialise.
-    // The shapes run per sample: their colours are parsed here once.
+    // The shapes run per sample: their colours are parsed here once. Each icon is drawn when first asked for, after
+    // the class is initialised (its rows are drawn on several threads, which must not wait for the initialiser).
     private static readonly Color ClockFace = Color.Hex("#2a3342");
     private static readonly Color GemDeep = Color.Hex("#3cc9e0");
     private static readonly Color CalendarCell = Color.Hex("#8a95a8");
@@ -25,10 +25,13 @@ public static class MenuArt
     private static readonly Color FaintWhite = Color.Hex("#ffffff38");
     private static readonly Color Gold = Color.Hex("#ffc93c");
 
-    public static readonly Texture Star = Icon("star", p => InStar(p, 0.47f, 0.2f) ? Gold : null);
-    public static readonly Texture StarSlot = Icon("star slot", p => InStar(p, 0.47f, 0.2f) ? FaintWhite : null);
+    public static Texture Star => starIcon.Value;
+    private static readonly Lazy<Texture> starIcon = new(() => Icon("star", p => InStar(p, 0.47f, 0.2f) ? Gold : null));
+    public static Texture StarSlot => starSlotIcon.Value;
+    private static readonly Lazy<Texture> starSlotIcon = new(() => Icon("star slot", p => InStar(p, 0.47f, 0.2f) ? FaintWhite : null));
 
-    public static readonly Texture Lock = Icon("lock", p =>
+    public static Texture Lock => lockIcon.Value;
+    private static readonly Lazy<Texture> lockIcon = new(() => Icon("lock", p =>
     {
         // Shackle: a ring's upper half; body: a rounded box with a keyhole.
         float ring = Vector2.Distance(p, new Vector2(0.5f, 0.42f));
@@ -37,18 +40,20 @@ public static class MenuArt
         bool hole = Vector2.Distance(p, new Vector2(0.5f, 0.62f)) < 0.055f || (MathF.Abs(p.X - 0.5f) < 0.025f && p.Y > 0.62f && p.Y < 0.74f);
         if (body && !hole) return Silver;
         return shackle ? Steel : null;
-    });
+    }));
 
-    public static readonly Texture Coin = Icon("coin", p =>
+    public static Texture Coin => coinIcon.Value;
+    private static readonly Lazy<Texture> coinIcon = new(() => Icon("coin", p =>
     {
         float d = Vector2.Distance(p, new Vector2(0.5f));
         if (d > 0.46f) return null;
         if (d > 0.38f) return CoinRim;
         bool dollar = InDollar(p);
         return dollar ? CoinMark : Yellow;
-    });
+    }));
 
-    public static readonly Texture Gem = Icon("gem", p =>
+    public static Texture Gem => gemIcon.Value;
+    private static readonly Lazy<Texture> gemIcon = new(() => Icon("gem", p =>
     {
         // A cut diamond: a flat crown over a deep pointed pavilion, with lighter facets on the left.
         float x = p.X - 0.5f, y = p.Y;
@@ -57,9 +62,10 @@ public static class MenuArt
         if (!crown && !pavilion) return null;
         bool light = crown ? x < -0.08f : x < 0f;
         return light ? GemLight : GemDeep;
-    });
+    }));
 
-    public static readonly Texture Gift = Icon("gift", p =>
+    public static Texture Gift => giftIcon.Value;
+    private static readonly Lazy<Texture> giftIcon = new(() => Icon("gift", p =>
     {
         bool box = RoundBox(p, new Vector2(0.5f, 0.64f), new Vector2(0.36f, 0.26f), 0.03f);
         bool lid = RoundBox(p, new Vector2(0.5f, 0.36f), new Vector2(0.42f, 0.08f), 0.03f);
@@ -69,9 +75,10 @@ public static class MenuArt
         if (ribbon || bow) return Yellow;
         if (lid) return Coral;
         return box ? Red : null;
-    });
+    }));
 
-    public static readonly Texture Calendar = Icon("calendar", p =>
+    public static Texture Calendar => calendarIcon.Value;
+    private static readonly Lazy<Texture> calendarIcon = new(() => Icon("calendar", p =>
     {
         bool page = RoundBox(p, new Vector2(0.5f, 0.56f), new Vector2(0.4f, 0.36f), 0.06f);
         if (!page) return (MathF.Abs(p.X - 0.32f) < 0.04f || MathF.Abs(p.X - 0.68f) < 0.04f) && p.Y > 0.1f && p.Y < 0.26f
@@ -81,17 +88,19 @@ public static class MenuArt
         float fx = (p.X - 0.16f) / 0.17f - cx, fy = (p.Y - 0.4f) / 0.15f - cy;
         bool cell = cx is >= 0 and < 4 && cy is >= 0 and < 3 && fx > 0.2f && fx < 0.8f && fy > 0.2f && fy < 0.8f;
         return cell ? CalendarCell : Paper;
-    });
+    }));
 
-    public static readonly Texture Gear = Icon("gear", p =>
+    public static Texture Gear => gearIcon.Value;
+    private static readonly Lazy<Texture> gearIcon = new(() => Icon("gear", p =>
     {
         var q = p - new Vector2(0.5f);
         float r = q.Length(), a = MathF.Atan2(q.Y, q.X);
         float teeth = MathF.Cos(a * 8f) > 0.2f ? 0.45f : 0.36f;
         return r < teeth && r > 0.14f ? Silver : null;
-    });
+    }));
 
-    public static readonly Texture Clock = Icon("clock", p =>
+    public static Texture Clock => clockIcon.Value;
+    private static readonly Lazy<Texture> clockIcon = new(() => Icon("clock", p =>
     {
         var q = p - new Vector2(0.5f);
         float r = q.Length();
@@ -100,13 +109,16 @@ public static class MenuArt
         bool hourHand = MathF.Abs(q.X) < 0.035f && q.Y < 0.02f && q.Y > -0.24f;
         bool minuteHand = MathF.Abs(q.Y) < 0.035f && q.X > -0.02f && q.X < 0.3f;
         return hourHand || minuteHand ? Silver : ClockFace;
-    });
+    }));
 
     /// <summary>A chevron pointing right; the left one is its mirror.</summary>
-    public static readonly Texture ArrowRight = Icon("arrow right", p => Chevron(p) ? Paper : null);
-    public static readonly Texture ArrowLeft = Icon("arrow left", p => Chevron(new Vector2(1f - p.X, p.Y)) ? Paper : null);
+    public static Texture ArrowRight => arrowRightIcon.Value;
+    private static readonly Lazy<Texture> arrowRightIcon = new(() => Icon("arrow right", p => Chevron(p) ? Paper : null));
+    public static Texture ArrowLeft => arrowLeftIcon.Value;
+    private static readonly Lazy<Texture> arrowLeftIcon = new(() => Icon("arrow left", p => Chevron(new Vector2(1f - p.X, p.Y)) ? Paper : null));
 
-    public static readonly Texture Dot = Icon("dot", p => Vector2.Distance(p, new Vector2(0.5f)) < 0.46f ? Red : null);
+    public static Texture Dot => dotIcon.Value;
+    private static readonly Lazy<Texture> dotIcon = new(() => Icon("dot", p => Vector2.Distance(p, new Vector2(0.5f)) < 0.46f ? Red : null));
 
     private static bool Chevron(Vector2 p)
     {
@@ -123,13 +135,15 @@ public static class MenuArt
 
     /// <summary>
     /// A square icon; each pixel is 4×4 samples of <paramref name="shape"/> (null = transparent) for soft edges. A pixel
-    /// whose four corner samples agree lies inside one area (no stroke is thinner than a pixel) and takes that colour.
+    /// whose four corner samples agree lies inside one area (no stroke is thinner than a pixel) and takes that colour;
+    /// rows are drawn in parallel.
     /// </summary>
     private static Texture Icon(string name, Func<Vector2, Color?> shape)
     {
         var px = new Color[Size * Size];
         Vector2 At(int x, int y, int sx, int sy) => new((x + (sx + 0.5f) / 4f) / Size, (y + (sy + 0.5f) / 4f) / Size);
-        for (int y = 0; y < Size; y++)
+        Parallel.For(0, Size, y =>
+        {
             for (int x = 0; x < Size; x++)
             {
                 var c00 = shape(At(x, y, 0, 0));
@@ -148,6 +162,7 @@ public static class MenuArt
                     }
                 px[y * Size + x] = a <= 0 ? Color.Clear : new Color(r / a, g / a, b / a, a / 16f);
             }
+        });
         return new Texture(Size, Size, px, name);
     }
 

@@ -75,8 +75,10 @@ public sealed class SceneManager
         var scene = new Scene(_engine, name, index);
         ActiveScene = scene;
         _engine.Log.Info($"scene \"{name}\" (build position {index}) loading");
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         scene.Build(() => { build(scene); return 0; });
         _engine.Lifecycle.RunStarts();
+        _engine.Log.Info($"scene \"{name}\" built in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms");
         SceneLoaded?.Invoke(scene);
     }
 
