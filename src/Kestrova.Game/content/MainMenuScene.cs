@@ -167,7 +167,8 @@ public static class MainMenuScene
         next.OnClick.AddPersistentListener(spawner.NextVehicle);
 
         var info = UiFactory.Panel(garage, "Info", Anchor.TopRight, new Vector2(-40, 150), new Vector2(460, 640)).GameObject;
-        MenuText.Add(info, "Hint", "garage_hint", "", 22f, Anchor.Bottom, new Vector2(0, -16), new Vector2(420, 64), color: UiTheme.TextDim);
+        spawner.LockHint = MenuText.Add(info, "Hint", "garage_hint", "", 21f, Anchor.Bottom, new Vector2(0, -12), new Vector2(430, 84),
+            color: UiTheme.TextDim);
         MenuText.Add(info, "Title", "garage_title", "GARAGE", UiTheme.Body, Anchor.Top, new Vector2(0, 20), new Vector2(420, 40),
             color: UiTheme.TextDim, bold: true);
         spawner.ClassTextAsset = UiFactory.Text(info, "Class", "", UiTheme.Heading, Anchor.Top, new Vector2(0, 66), new Vector2(420, 76),

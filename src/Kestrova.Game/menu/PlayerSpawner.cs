@@ -32,6 +32,12 @@ public sealed class PlayerSpawner : Behaviour
     /// <summary>Language table keys of the two lines, read when the garage starts; a line stays where its key is empty.</summary>
     public string missingCoinsKey = "", missingDiamondsKey = "";
     public Label? ClassTextAsset;
+    /// <summary>Under the price: for a car not yet owned, what is missing to buy it and where that comes from.</summary>
+    public Label? LockHint;
+    public string browseHint = "Browse with the arrows,\nthen buy or select a car.";
+    public string canBuyText = "Enough to buy it: press BUY.";
+    public string coinsFromText = "Coins come from levels, rides, gifts and daily rewards.";
+    public string diamondsFromText = "Diamonds come from diamond levels and daily rewards.";
     public GameObject? PriceDiv;
     public GameObject? PricecAsDiamondDiv;
     public GameObject? CoinImg;
@@ -71,6 +77,10 @@ public sealed class PlayerSpawner : Behaviour
     {
         if (missingCoinsKey.Length > 0) missingCoinsText = GameMultiLang.GetTraduction(missingCoinsKey) ?? missingCoinsText;
         if (missingDiamondsKey.Length > 0) missingDiamondsText = GameMultiLang.GetTraduction(missingDiamondsKey) ?? missingDiamondsText;
+        browseHint = GameMultiLang.GetTraduction("garage_hint") ?? browseHint;
+        canBuyText = GameMultiLang.GetTraduction("garage_can_buy") ?? canBuyText;
+        coinsFromText = GameMultiLang.GetTraduction("garage_coins_from") ?? coinsFromText;
+        diamondsFromText = GameMultiLang.GetTraduction("garage_diamonds_from") ?? diamondsFromText;
         var vehicles = Vehicles;
         foreach (var template in vehicles.Templates)
         {
@@ -124,8 +134,10 @@ public sealed class PlayerSpawner : Behaviour
             DiamondImg?.SetActive(false);
             if (PriceText is not null) PriceText.Text = Number(Prefs.Get(PrefKeys.VehiclePrice(n))) + (n == 0 ? "<color=lime><i>$</i></color>" : "$");
             if (PriceTextasDiamond is not null) PriceTextasDiamond.Text = Number(Prefs.Get(PrefKeys.VehiclePriceDiamond(n))) + "x ♦";
-            ShowAffordable(BuyButton, Missing(PrefKeys.Coins, PrefKeys.VehiclePrice(n)) == 0);
+            int coins = Missing(PrefKeys.Coins, PrefKeys.VehiclePrice(n));
+            ShowAffordable(BuyButton, coins == 0);
             ShowAffordable(BuyButtonDiamond, Missing(PrefKeys.Diamond, PrefKeys.VehiclePriceDiamond(n)) == 0);
+            ShowLock(coins, missingCoinsText, coinsFromText);
         }
         else
         {
@@ -136,8 +148,18 @@ public sealed class PlayerSpawner : Behaviour
             CoinImg?.SetActive(false);
             DiamondImg?.SetActive(true);
             if (PriceText is not null) PriceText.Text = Number(Prefs.Get(PrefKeys.VehiclePrice(n))) + "x ♦";
-            ShowAffordable(BuyButtonDiamond2, Missing(PrefKeys.Diamond, PrefKeys.VehiclePrice(n)) == 0);
+            int diamonds = Missing(PrefKeys.Diamond, PrefKeys.VehiclePrice(n));
+            ShowAffordable(BuyButtonDiamond2, diamonds == 0);
+            ShowLock(diamonds, missingDiamondsText, diamondsFromText);
         }
+    }
+
+    /// <summary>A car not yet owned says how much is missing, or that it can be bought, and where the money comes from.</summary>
+    private void ShowLock(int missing, string missingText, string fromText)
+    {
+        if (LockHint is null) return;
+        LockHint.Text = (missing > 0 ? missingText.Replace("{0}", Number(missing), StringComparison.Ordinal) : canBuyText) + "\n" + fromText;
+        LockHint.Color = missing > 0 ? UiTheme.Accent : UiTheme.TextDim;
     }
 
     /// <summary>
@@ -155,6 +177,11 @@ public sealed class PlayerSpawner : Behaviour
 
     private void ShowOwned()
     {
+        if (LockHint is not null)
+        {
+            LockHint.Text = browseHint;
+            LockHint.Color = UiTheme.TextDim;
+        }
         SelectButton?.SetActive(true);
         BuyButton?.SetActive(false);
         BuyButtonDiamond?.SetActive(false);

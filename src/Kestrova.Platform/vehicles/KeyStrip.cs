@@ -21,9 +21,9 @@ public sealed class KeyStrip : Behaviour, IUpdate
         var canvas = new GameObject("Key Strip", GameObject);
         canvas.AddComponent<RectTransform>().Place(Anchor.Stretch, Vector2.Zero, Vector2.Zero);
         canvas.AddComponent<Canvas>().SortOrder = 5;
-        var strip = UiFactory.Panel(canvas, "Keys", Anchor.Bottom, new Vector2(0, -4), new Vector2(1380, 36), Color.Hex("#0d1118c8"), 18f);
+        var strip = UiFactory.Panel(canvas, "Keys", Anchor.Bottom, new Vector2(0, -4), new Vector2(1440, 36), Color.Hex("#0d1118c8"), 18f);
         strip.RaycastTarget = false;
-        var text = UiFactory.Text(strip.GameObject, "Text", Line(Vehicles.Caption("hud_key_strip", English)), 21f, Anchor.Stretch,
+        var text = UiFactory.Text(strip.GameObject, "Text", Line(Vehicles.Caption("hud_key_strip", English)), 20f, Anchor.Stretch,
             Vector2.Zero, Vector2.Zero, color: UiTheme.TextDim);
         text.Wrap = false;
         _strip = strip.GameObject;

@@ -62,5 +62,5 @@ public class LanguageContentTests
 
     [Fact]
     public void Two_line_texts_become_two_lines() =>
-        Assert.Equal("Select a city vehicle" + Environment.NewLine + "to open the city.", Table("en")["menu_city_locked"]);
+        Assert.Equal("Select a CASUAL, SPORT or MUSCLE car" + Environment.NewLine + "to open the city: buy one in the garage.", Table("en")["menu_city_locked"]);
 }

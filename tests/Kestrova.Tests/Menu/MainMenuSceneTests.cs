@@ -280,6 +280,20 @@ public sealed class MainMenuSceneTests : IDisposable
     }
 
     [Fact]
+    public void A_car_not_yet_owned_says_what_is_missing_and_where_it_comes_from()
+    {
+        Load();                                   // first launch: 5000 coins, vehicle 0
+        game.Engine.Ui.Click("Garage/Next");      // vehicle 1: 15000 coins
+        Assert.Equal("You need 10000 more coins.\nCoins: levels, rides, gifts, daily rewards.", Widget<Label>("Info/Hint").Text.ReplaceLineEndings("\n"));
+        game.Engine.Ui.Click("Garage/Previous");
+        game.Engine.Ui.Click("Garage/Previous");  // vehicle 14: 50 diamonds only
+        Assert.StartsWith($"You need {50 - Prefs.GetInt("Diamond")} more diamonds.", Widget<Label>("Info/Hint").Text, StringComparison.Ordinal);
+        Assert.EndsWith("Diamonds: diamond levels, daily rewards.", Widget<Label>("Info/Hint").Text, StringComparison.Ordinal);
+        game.Engine.Ui.Click("Garage/Next");      // vehicle 0, owned
+        Assert.StartsWith("Browse with the arrows", Widget<Label>("Info/Hint").Text, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Too_few_diamonds_show_the_fail_panel_over_the_confirmation()
     {
         Load();
