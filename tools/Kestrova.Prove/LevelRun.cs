@@ -5,6 +5,7 @@ using Kestrova.Content.Vehicles;
 using Kestrova.Core;
 using Kestrova.Host;
 using Kestrova.Mission;
+using Kestrova.Replays;
 using Kestrova.Planning;
 using Kestrova.Platform.Engine;
 using Kestrova.Platform.Prefs;
@@ -32,7 +33,8 @@ public static class LevelRun
     /// <summary>Standing in neutral this long without the mission finishing means the bay was not covered.</summary>
     public const double SettleSeconds = 2;
 
-    public static LevelOutcome Play(Region region, LevelFile file, int level, int car)
+    /// <summary>Plays a level; <paramref name="keep"/> is given the run's replay when the mission ended.</summary>
+    public static LevelOutcome Play(Region region, LevelFile file, int level, int car, Action<Replay>? keep = null)
     {
         LevelData data = file.Levels[level];
         CarModel model = Autopilot.ModelOf(VehicleCatalog.Designs[car].Spec);
@@ -91,6 +93,7 @@ public static class LevelRun
             }
         }
 
+        if (keep is not null && ReplayLibrary.Of(engine).Last is { } run) keep(run);
         int collisions = manager.CollisionCount;
         int stars = manager.FinisheD ? engine.Prefs.Get(region.StarKey(level)) : 0;
         double clock = manager.minuteTimer * 59 + manager.secondTimer;

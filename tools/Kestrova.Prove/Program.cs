@@ -7,6 +7,7 @@ using Kestrova.Prove;
 
 // Kestrova prover: every level planned, then parked by the autopilot in the real mission scene.
 //   prove [--region R] [--level N] [--car N] [--jobs N] [--chart FILE]
+//   ghosts [--region CityTT|SwampTT] [--content DIR]
 return ProveCommand.Run(args, Console.Out);
 
 public static class ProveCommand
@@ -27,6 +28,7 @@ public static class ProveCommand
     public static int Run(string[] args, TextWriter output)
     {
         if (args.Length >= 3 && args[0] == "prove" && args[1] == "--worker") return Worker.Run(args[2..], output);
+        if (args.Length >= 1 && args[0] == "ghosts") return GhostCommand.Run(args[1..], output);
         if (args.Length == 0 || args[0] != "prove")
         {
             Console.Error.WriteLine(Usage);

@@ -591,6 +591,8 @@ public static class MainMenuScene
         var focus = UiFactory.Slider(left, "Focus", Anchor.TopLeft, new Vector2(0, 494), new Vector2(680, 64), 2f, 20f);
         focus.SetValueWithoutNotify(9.6f);
         focus.OnValueChanged.AddPersistentListener(_ => sliders.Focus(focus));
+        var ghosts = UiFactory.Toggle(left, "Ghosts", "GHOSTS IN TIME TRIALS", Anchor.TopLeft, new Vector2(0, 600), new Vector2(680, 72));
+        MenuText.TranslateChild(ghosts.GameObject, "Label", "settings_ghosts");
 
         // Right column: the settings menu proper.
         var right = UiFactory.Rect(box, "More", Anchor.TopRight, new Vector2(-50, 120), new Vector2(700, 740));
@@ -608,6 +610,8 @@ public static class MainMenuScene
         settings.coinAudio = UiFactory.Toggle(right, "CoinAudio", "COIN SOUND", Anchor.TopLeft, new Vector2(350, 246), new Vector2(330, 72));
         MenuText.TranslateChild(settings.coinAudio.GameObject, "Label", "settings_coin_sound");
         settings.coinAudio.OnValueChanged.AddPersistentListener(_ => settings.SetCoinAudio());
+        settings.ghosts = ghosts;
+        ghosts.OnValueChanged.AddPersistentListener(_ => settings.SetGhosts());
 
         Caption(right, "ResolutionLabel", "settings_resolution", 340, 430);
         settings.currentResolution = UiFactory.Text(right, "CurrentResolution", "", UiTheme.Body, Anchor.TopLeft, new Vector2(440, 340),

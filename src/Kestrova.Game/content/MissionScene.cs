@@ -82,6 +82,7 @@ public static class MissionScene
         var feedback = scene.CreateObject("Feedback").AddComponent<MissionFeedback>();
         feedback.manager = manager;
         feedback.shakeCamera = cam;
+        if (region.TimeLimit) scene.CreateObject("Ghosts").AddComponent<TimeTrialGhosts>();
     }
 
     static void Attach(LevelGroup group, ParkingManager manager)

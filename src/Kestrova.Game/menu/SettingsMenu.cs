@@ -6,7 +6,7 @@ using Kestrova.Platform.UI;
 namespace Kestrova.Menu;
 
 /// <summary>
-/// The settings panel: engine and music volume, the show-distance and coin-sound switches, resolution and quality
+/// The settings panel: engine and music volume, the show-distance, coin-sound and time-trial ghost switches, resolution and quality
 /// choices, and the developer-code box. Every change is stored at once.
 /// </summary>
 public sealed class SettingsMenu : Behaviour
@@ -15,6 +15,7 @@ public sealed class SettingsMenu : Behaviour
     public Slider? musicVolume;
     public Toggle? showDistance;
     public Toggle? coinAudio;
+    public Toggle? ghosts;
     public InputField? cheatBox;
     public Label? currentResolution;
     public Label? currentQuality;
@@ -25,6 +26,7 @@ public sealed class SettingsMenu : Behaviour
         // The panel shows what is in effect: a choice never made reads as on, or as full volume.
         showDistance?.SetIsOnWithoutNotify(PlayerSettings.ShowDistance(Prefs));
         coinAudio?.SetIsOnWithoutNotify(PlayerSettings.CoinAudio(Prefs));
+        ghosts?.SetIsOnWithoutNotify(Prefs.Get(PrefKeys.Ghosts) == 3);
         ShowResolution(PlayerSettings.Resolution(Prefs));
         ShowQuality(Prefs.Get(PrefKeys.Quality));
         engineVolume?.SetValueWithoutNotify(PlayerSettings.EngineVolume(Prefs));
@@ -48,6 +50,8 @@ public sealed class SettingsMenu : Behaviour
     public void SetShowDistance() => StartCoroutine(SaveSwitch(PrefKeys.ShowDistance, showDistance));
 
     public void SetCoinAudio() => StartCoroutine(SaveSwitch(PrefKeys.CoinAudio, coinAudio));
+
+    public void SetGhosts() => StartCoroutine(SaveSwitch(PrefKeys.Ghosts, ghosts));
 
     private IEnumerator<Wait?> SaveSwitch(IntPref key, Toggle? toggle)
     {

@@ -69,11 +69,38 @@ public static class CarBuilder
         return root;
     }
 
-    private static void Part(GameObject root, string name, Mesh mesh, Material material)
+    /// <summary>
+    /// The car's body and wheels alone, every part in one see-through material: no body, no colliders, nothing the
+    /// physics or the game can touch (a time trial's ghost).
+    /// </summary>
+    public static GameObject Ghost(Scene scene, CarDesign design, Material look)
+    {
+        var s = design.Spec;
+        var root = scene.CreateObject("Ghost " + s.Name);
+        float zf = s.AxleOffset + s.Wheelbase / 2f, zr = s.AxleOffset - s.Wheelbase / 2f;
+        float halfWidth = MathF.Min(s.BodySize.X, s.Track + s.WheelWidth * 0.8f) / 2f;
+        var body = CarBody.Build(CarShape.Of(design.Style), s.BodySize.Z, halfWidth, s.BodyClearance, s.BodySize.Y, [zf, zr],
+            s.WheelRadius, Color.White, Color.Hex("#d0d4da"), s.Name);
+        foreach (var (name, mesh) in new[] { ("Body", body.Paint), ("Glass", body.Glass), ("Trim", body.Trim) })
+            Part(root, name, mesh, look).CastShadows = false;
+        foreach (var (x, z) in new[] { (-1f, zf), (1f, zf), (-1f, zr), (1f, zr) })
+        {
+            var wheel = new GameObject("Wheel", root);
+            wheel.Transform.LocalPosition = new Vector3(x * s.Track / 2f, s.WheelRadius, z);
+            var r = wheel.AddComponent<MeshRenderer>();
+            r.Mesh = WheelMesh(s, mirrored: x < 0);
+            r.Material = look;
+            r.CastShadows = false;
+        }
+        return root;
+    }
+
+    private static MeshRenderer Part(GameObject root, string name, Mesh mesh, Material material)
     {
         var r = new GameObject(name, root).AddComponent<MeshRenderer>();
         r.Mesh = mesh;
         r.Material = material;
+        return r;
     }
 
     private static void Marker(GameObject root, string tag, string name, Vector3 at)
