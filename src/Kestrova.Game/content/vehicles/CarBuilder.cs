@@ -88,7 +88,7 @@ public static class CarBuilder
             var wheel = new GameObject("Wheel", root);
             wheel.Transform.LocalPosition = new Vector3(x * s.Track / 2f, s.WheelRadius, z);
             var r = wheel.AddComponent<MeshRenderer>();
-            r.Mesh = WheelMesh(s, mirrored: x < 0);
+            r.Mesh = WheelMesh(s.WheelRadius, s.WheelWidth, mirrored: x < 0);
             r.Material = look;
             r.CastShadows = false;
         }
