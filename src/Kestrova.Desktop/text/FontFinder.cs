@@ -191,7 +191,8 @@ public static class FontFinder
         var lines = new List<string>();
         try
         {
-            var psi = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            if (Kestrova.Platform.Files.ProgramPath.Find(program) is not { } path) return lines;   // fontconfig is not installed
+            var psi = new ProcessStartInfo(path) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             foreach (var a in args) psi.ArgumentList.Add(a);
             using var p = Process.Start(psi);
             if (p is null) return lines;

@@ -27,20 +27,29 @@ public class SystemDevice(EngineLog log) : IDeviceServices
     /// <summary>Links that were asked for (the log also shows them).</summary>
     public List<string> OpenedLinks { get; } = [];
 
+    /// <summary>Where a program the device starts lives: a folder of PATH, never the current folder.</summary>
+    protected virtual string? FindProgram(string name) => Files.ProgramPath.Find(name);
+
     public virtual void OpenLink(string url)
     {
         OpenedLinks.Add(url);
         if (!(url.StartsWith("https://", StringComparison.Ordinal) || url.StartsWith("http://", StringComparison.Ordinal)
               || url.StartsWith("mailto:", StringComparison.Ordinal)))
         {
-            log.Warning($"link not opened, not a web or mail address: {url}");
+            log.Warning($"link not opened, not a web or mail address: {LogText.Quote(url)}");
             return;
         }
-        log.Info($"opening link {url}");
+        log.Info($"opening link {LogText.Escape(url, 2000)}");
         if (Environment.GetEnvironmentVariable("KESTROVA_NO_LINKS") == "1") return;
+        string opener = OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+        if (FindProgram(opener) is not { } program)
+        {
+            log.Warning($"no program to open links: {opener} is not in a folder of PATH");
+            return;
+        }
         try
         {
-            var start = new ProcessStartInfo(OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open")
+            var start = new ProcessStartInfo(program)
             {
                 UseShellExecute = false,
                 RedirectStandardError = true,

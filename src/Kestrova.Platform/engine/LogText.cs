@@ -8,19 +8,19 @@ public static class LogText
 {
     public const int MaxQuoted = 80;
 
-    /// <summary>In double quotes, control characters escaped (\n, \t, \u001b …), cut after
-    /// <see cref="MaxQuoted"/> characters with an ellipsis.</summary>
+    /// <summary>In double quotes, control characters escaped (\n, \t, \u001b …), cut after <paramref name="max"/>
+    /// characters (<see cref="MaxQuoted"/> unless told) with an ellipsis.</summary>
     /// <summary>Like <see cref="Quote"/>, without the quotes.</summary>
-    public static string Escape(string? text) => Quote(text)[1..^1];
+    public static string Escape(string? text, int max = MaxQuoted) => Quote(text, max)[1..^1];
 
-    public static string Quote(string? text)
+    public static string Quote(string? text, int max = MaxQuoted)
     {
         text ??= "";
         var sb = new StringBuilder("\"");
         int shown = 0;
         foreach (char c in text)
         {
-            if (shown == MaxQuoted) { sb.Append('…'); break; }
+            if (shown == max) { sb.Append('…'); break; }
             shown++;
             sb.Append(c switch
             {

@@ -16,6 +16,6 @@ public sealed class ScriptedDevice(GameEngine engine, DateTime? start) : SystemD
     public override void OpenLink(string url)
     {
         OpenedLinks.Add(url);
-        engine.Log.Info($"link asked for (not opened in a headless run): {url}");
+        engine.Log.Info($"link asked for (not opened in a headless run): {LogText.Escape(url, 2000)}");
     }
 }

@@ -30,7 +30,7 @@ public static class GameProcess
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':')
             .Where(d => d.StartsWith('/')).Select(d => Path.Combine(d, program)).FirstOrDefault(File.Exists);
 
-    public static Process Start(IEnumerable<string> args, bool asNobody = false)
+    public static Process Start(IEnumerable<string> args, bool asNobody = false, IReadOnlyDictionary<string, string>? env = null)
     {
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
         var command = new List<string>();
@@ -41,12 +41,13 @@ public static class GameProcess
         foreach (var a in command.Skip(1)) start.ArgumentList.Add(a);
         if (asNobody) start.Environment["HOME"] = Path.GetTempPath();
         start.Environment["KESTROVA_NO_LINKS"] = "1";
+        foreach (var (k, v) in env ?? new Dictionary<string, string>()) start.Environment[k] = v;
         return Process.Start(start)!;
     }
 
-    public static Result Run(IEnumerable<string> args, bool asNobody = false)
+    public static Result Run(IEnumerable<string> args, bool asNobody = false, IReadOnlyDictionary<string, string>? env = null)
     {
-        using var p = Start(args, asNobody);
+        using var p = Start(args, asNobody, env);
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(120_000)) { p.Kill(entireProcessTree: true); throw new TimeoutException("the game did not end: " + string.Join(' ', args)); }
