@@ -54,10 +54,10 @@ public static class GameSetup
         if (dataDir is not null)
         {
             engine.Log.OpenFile(Path.Combine(dataDir, "kestrova.log"));
-            GameSettings.Current = GameSettings.Load(Path.Combine(dataDir, GameSettings.FileName), engine.Log.Warning);
+            engine.SetService(GameSettings.Load(Path.Combine(dataDir, GameSettings.FileName), engine.Log.Warning));
         }
         foreach (var w in early) engine.Log.Warning(w);
-        engine.Ads = new AdvertSimulator(engine.Log) { Enabled = GameSettings.Current.AdvertsEnabled };
+        engine.Ads = new AdvertSimulator(engine.Log) { Enabled = GameSettings.Of(engine).AdvertsEnabled };
         GameScenes.Register(engine);
         ReplayLibrary.Of(engine).Folder = dataDir is null ? null : Path.Combine(dataDir, ReplayLibrary.FolderName);
         ReplayRecorder.Of(engine);

@@ -522,14 +522,13 @@ public static class MainMenuScene
             float x = (d - (days - 1) / 2f) * 165f;
             var tile = UiFactory.Panel(box, "Day" + (d + 1), Anchor.Top, new Vector2(x, 170), new Vector2(150, 170), radius: 14f);
             tile.RaycastTarget = false;
-            var day = MenuText.Add(tile.GameObject, "Label", "prizes_day", "DAY", 22f, Anchor.Top, new Vector2(0, 10), new Vector2(140, 30));
+            MenuText.Add(tile.GameObject, "Label", "prizes_day", "DAY", 22f, Anchor.Top, new Vector2(0, 10), new Vector2(140, 30));
             UiFactory.Text(tile.GameObject, "Number", (d + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 40f, Anchor.Top,
                 new Vector2(0, 36), new Vector2(140, 50), bold: true);
             UiFactory.Picture(tile.GameObject, "Icon", MenuArt.Star, Anchor.Top, new Vector2(0, 88), new Vector2(40, 40));
             calendarView.dayAmounts.Add(UiFactory.Text(tile.GameObject, "Amount", "", 26f, Anchor.Bottom, new Vector2(0, -6),
                 new Vector2(140, 36), color: UiTheme.Coin, bold: true));
             calendarView.dayTiles.Add(tile);
-            _ = day;
         }
         var claimDaily = UiFactory.Button(box, "ClaimDaily", "CLAIM", Anchor.Top, new Vector2(-300, 370), new Vector2(300, 80), ButtonStyle.Primary);
         MenuText.Translate(claimDaily, "prizes_claim");

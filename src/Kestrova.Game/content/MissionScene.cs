@@ -170,7 +170,7 @@ public static class MissionScene
             var box = UiFactory.Panel(hud, "Clock", Anchor.Top, new Vector2(0, 24), new Vector2(260, 104)).GameObject;
             MenuText.Add(box, "Caption", region.TimeLimit ? "hud_time_left" : "hud_time", region.TimeLimit ? "TIME LEFT" : "TIME",
                 22, Anchor.Top, new Vector2(0, 8), new Vector2(240, 28), color: UiTheme.TextDim, bold: true);
-            manager.CountDownText = UiFactory.Text(box, "Time", region.TimeLimit ? "00:00" : "00:00", UiTheme.Hud + 8,
+            manager.CountDownText = UiFactory.Text(box, "Time", "00:00", UiTheme.Hud + 8,
                 Anchor.Bottom, new Vector2(0, -8), new Vector2(240, 60), bold: true);
         }
 

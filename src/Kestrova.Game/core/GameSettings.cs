@@ -13,7 +13,14 @@ namespace Kestrova.Core;
 /// </summary>
 public sealed class GameSettings
 {
-    public static GameSettings Current { get; set; } = new();
+    /// <summary>The settings of an engine: those read at start, or the defaults when none were read.</summary>
+    public static GameSettings Of(GameEngine engine)
+    {
+        if (engine.GetService<GameSettings>() is { } settings) return settings;
+        settings = new GameSettings();
+        engine.SetService(settings);
+        return settings;
+    }
 
     public string AdvertGameId { get; set; } = "4179293";
     public bool AdvertsEnabled { get; set; } = true;

@@ -30,7 +30,10 @@ public sealed class MainMenu : Behaviour, IFixedUpdate
     public GameObject? RateUsMenu;
     /// <summary>The language drop-down: entry 0 is the prompt, the languages at their <see cref="GameLanguage.DropdownPosition"/>.</summary>
     public Dropdown? LanguageDropdown;
-    public string gameId = GameSettings.Current.AdvertGameId;
+    /// <summary>The advertising game identifier; unset, the one of the settings.</summary>
+    public string? gameId;
+
+    GameSettings Settings => GameSettings.Of(Engine);
     public int AdChance;
 
     /// <summary>A first launch stores ownership and prices for garage numbers up to this one, cars or not.</summary>
@@ -38,7 +41,7 @@ public sealed class MainMenu : Behaviour, IFixedUpdate
 
     protected override void Start()
     {
-        Ads.Initialize(gameId, false);
+        Ads.Initialize(gameId ??= Settings.AdvertGameId, false);
         ShowLanguageInUse();
         if (!Prefs.Has(PrefKeys.NewPlayer))
         {
@@ -193,9 +196,9 @@ public sealed class MainMenu : Behaviour, IFixedUpdate
 
     public void ApplyLanguageChanges() => Scenes.LoadScene(1);
 
-    public void DiscordButton() => Device.OpenLink(GameSettings.Current.DiscordLink);
-    public void mailButton() => Device.OpenLink("mailto:" + GameSettings.Current.FeedbackAddress);
-    public void youtubeButton() => Device.OpenLink(GameSettings.Current.YoutubeLink);
-    public void instaButton() => Device.OpenLink(GameSettings.Current.InstagramLink);
-    public void twitterButton() => Device.OpenLink(GameSettings.Current.TwitterLink);
+    public void DiscordButton() => Device.OpenLink(Settings.DiscordLink);
+    public void mailButton() => Device.OpenLink("mailto:" + Settings.FeedbackAddress);
+    public void youtubeButton() => Device.OpenLink(Settings.YoutubeLink);
+    public void instaButton() => Device.OpenLink(Settings.InstagramLink);
+    public void twitterButton() => Device.OpenLink(Settings.TwitterLink);
 }

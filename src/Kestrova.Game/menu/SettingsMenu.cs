@@ -19,7 +19,8 @@ public sealed class SettingsMenu : Behaviour
     public InputField? cheatBox;
     public Label? currentResolution;
     public Label? currentQuality;
-    public bool activateCheats = GameSettings.Current.DeveloperCodesActive;
+    /// <summary>Whether developer codes are taken; unset, as the settings say.</summary>
+    public bool? activateCheats;
 
     protected override void Start()
     {
@@ -105,9 +106,10 @@ public sealed class SettingsMenu : Behaviour
     /// </summary>
     public void EnterCheat()
     {
-        if (!activateCheats || cheatBox is null) return;
+        var settings = GameSettings.Of(Engine);
+        if (!(activateCheats ??= settings.DeveloperCodesActive) || cheatBox is null) return;
         string typed = cheatBox.Text;
-        var codes = GameSettings.Current.DeveloperCodes;
+        var codes = settings.DeveloperCodes;
         for (int i = 0; i < codes.Count; i++)
             if (string.Equals(typed, codes[i], StringComparison.Ordinal)) Apply(i);
     }

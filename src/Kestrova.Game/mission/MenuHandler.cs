@@ -14,11 +14,14 @@ namespace Kestrova.Mission;
 public class MenuHandler : Behaviour, IAdListener
 {
     public Slider? volumeSlider;
-    public string gameId = GameSettings.Current.AdvertGameId;
+    /// <summary>The advertising game identifier; unset, the one of the settings.</summary>
+    public string? gameId;
+
+    GameSettings Settings => GameSettings.Of(Engine);
 
     protected override void Start()
     {
-        Ads.Initialize(gameId, false);
+        Ads.Initialize(gameId ??= Settings.AdvertGameId, false);
         Ads.AddListener(this);
         LoadVolume();
     }
@@ -43,11 +46,6 @@ public class MenuHandler : Behaviour, IAdListener
     }
 
     public void RestartLevel() => Scenes.LoadScene(Scenes.ActiveScene.Name);
-
-    public void OnAdReady(string placementId) { }
-    public void OnAdError(string message) { }
-    public void OnAdStarted(string placementId) { }
-    public void OnAdFinished(string placementId, ShowResult result) { }
 
     /// <summary>Puts the stored volume on the slider; the slider's change handler applies it.</summary>
     public void LoadVolume()
@@ -94,5 +92,5 @@ public class MenuHandler : Behaviour, IAdListener
 
     void SetControllerStyle(MobileController style) => VehicleController.Of(Engine).ControllerStyle = style;
 
-    public void DiscordButton() => Device.OpenLink(GameSettings.Current.DiscordLink);
+    public void DiscordButton() => Device.OpenLink(Settings.DiscordLink);
 }

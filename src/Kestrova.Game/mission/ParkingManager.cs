@@ -19,7 +19,8 @@ namespace Kestrova.Mission;
 /// </summary>
 public class ParkingManager : Behaviour, IUpdate, IAdListener
 {
-    public string gameId = GameSettings.Current.AdvertGameId;
+    /// <summary>The advertising game identifier; unset, the one of the settings.</summary>
+    public string? gameId;
     public Button? RewardButton;
     public int AdChance;
     public bool t1, t2, t3, t0;
@@ -90,7 +91,7 @@ public class ParkingManager : Behaviour, IUpdate, IAdListener
         GameStartedHeader = Language.Pick(lang, new(Tr: "Kemerinizi Bağlayın", Fr: "Attachez votre ceinture", Sp: "Abróchate el cinturón",
             De: "Gurt anlegen", En: "Fasten Your Belt"));
 
-        Ads.Initialize(gameId, false);
+        Ads.Initialize(gameId ??= GameSettings.Of(Engine).AdvertGameId, false);
         Ads.AddListener(this);
         Ads.HideBanner();
 
@@ -376,10 +377,6 @@ public class ParkingManager : Behaviour, IUpdate, IAdListener
     }
 
     // ----- advertising listener -----
-
-    public void OnAdReady(string placementId) { }
-    public void OnAdError(string message) { }
-    public void OnAdStarted(string placementId) { }
 
     public void OnAdFinished(string placementId, ShowResult result)
     {

@@ -24,14 +24,15 @@ public sealed class AdsManager : Behaviour, IAdListener, IUpdate
     public GameObject? giftNotification;
     public GameObject? noMoreGiftPanel;
     public Button? GiftButton;
-    public string gameId = GameSettings.Current.AdvertGameId;
+    /// <summary>The advertising game identifier; unset, the one of the settings.</summary>
+    public string? gameId;
 
     private bool _badDateLogged;
 
     protected override void Start()
     {
         Initialize();
-        Ads.Initialize(gameId, false);
+        Ads.Initialize(gameId ??= GameSettings.Of(Engine).AdvertGameId, false);
         Ads.AddListener(this);
         StopAllCoroutines();
         StartCoroutine(CheckForFreeGifts());
@@ -139,7 +140,4 @@ public sealed class AdsManager : Behaviour, IAdListener, IUpdate
         Prefs.Set(PrefKeys.GiftClaimDatetime, Device.FormatDateTime(Device.Now));
     }
 
-    public void OnAdReady(string placementId) { }
-    public void OnAdError(string message) { }
-    public void OnAdStarted(string placementId) { }
 }

@@ -10,13 +10,13 @@ public sealed class RATEUS : Behaviour
     public void Rate()
     {
         Prefs.Set(PrefKeys.RatedUs, 1);
-        Device.OpenLink(GameSettings.Current.StorePageLink);
+        Device.OpenLink(GameSettings.Of(Engine).StorePageLink);
     }
 
     public void Feedback()
     {
         Prefs.Set(PrefKeys.RatedUs, 1);
-        Device.OpenLink("mailto:" + GameSettings.Current.FeedbackAddress);
+        Device.OpenLink("mailto:" + GameSettings.Of(Engine).FeedbackAddress);
     }
 
     public void DontShowAgain() => Prefs.Set(PrefKeys.DontShowRateUs, 1);

@@ -18,7 +18,8 @@ namespace Kestrova.Ride;
 /// </summary>
 public sealed class GameManager : Behaviour, IAdListener
 {
-    public string gameId = GameSettings.Current.AdvertGameId;
+    /// <summary>The advertising game identifier; unset, the one of the settings.</summary>
+    public string? gameId;
     public int AdChance;
     public Button? RewardButton;
     public GameObject? finishMenu;
@@ -61,7 +62,7 @@ public sealed class GameManager : Behaviour, IAdListener
 
     private IEnumerator<Wait?> RideStart()
     {
-        Ads.Initialize(gameId, false);
+        Ads.Initialize(gameId ??= GameSettings.Of(Engine).AdvertGameId, false);
         Ads.AddListener(this);
         Ads.HideBanner();
         Initialize();
@@ -151,10 +152,6 @@ public sealed class GameManager : Behaviour, IAdListener
         Ads.ShowBanner(Placements.Banner);
         Ads.SetBannerPosition(BannerPosition.BottomCenter);
     }
-
-    public void OnAdReady(string placementId) { }
-    public void OnAdError(string message) { }
-    public void OnAdStarted(string placementId) { }
 
     public void OnAdFinished(string placementId, ShowResult showResult)
     {

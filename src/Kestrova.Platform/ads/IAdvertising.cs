@@ -4,13 +4,16 @@ public enum ShowResult { Failed, Skipped, Finished }
 
 public enum BannerPosition { TopLeft, TopCenter, TopRight, BottomLeft, BottomCenter, BottomRight, Center }
 
-/// <summary>Receives an advert's progress. A listener that is a component stops receiving once it is destroyed.</summary>
+/// <summary>
+/// Receives an advert's progress; a listener implements the calls it cares about. A listener that is a component
+/// stops receiving once it is destroyed.
+/// </summary>
 public interface IAdListener
 {
-    void OnAdReady(string placementId);
-    void OnAdError(string message);
-    void OnAdStarted(string placementId);
-    void OnAdFinished(string placementId, ShowResult result);
+    void OnAdReady(string placementId) { }
+    void OnAdError(string message) { }
+    void OnAdStarted(string placementId) { }
+    void OnAdFinished(string placementId, ShowResult result) { }
 }
 
 /// <summary>The advertising service the game calls. Callbacks arrive on the main thread, during a frame.</summary>

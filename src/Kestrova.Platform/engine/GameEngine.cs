@@ -132,7 +132,6 @@ public sealed class GameEngine : IDisposable
         Routines.Resume(RoutinePhase.EndOfFrame);
         FlushDestroys();
         FrameEnded?.Invoke();
-        Input.EndFrame();
         try { Prefs.Flush(); }
         catch (Exception e) { Log.Error($"preferences could not be written: {e.Message}"); }
     }

@@ -48,8 +48,6 @@ public sealed class InputState
         _vertical = Smooth(_vertical, RawAxis(Key.Up, Key.W, Key.Down, Key.S, GamepadAxis.LeftY, invertPad: true), realDelta);
     }
 
-    internal void EndFrame() { }
-
     public bool GetKey(Key key) => _now.KeysDown.Contains(key);
     public bool GetKeyDown(Key key) => _now.KeysDown.Contains(key) && !_before.KeysDown.Contains(key);
     public bool GetKeyUp(Key key) => !_now.KeysDown.Contains(key) && _before.KeysDown.Contains(key);

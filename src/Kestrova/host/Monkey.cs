@@ -244,7 +244,7 @@ public sealed class Monkey(GameEngine engine, InputScript script, int seed)
     private string RandomText()
     {
         int roll = _random.Range(0, 10);
-        var codes = GameSettings.Current.DeveloperCodes;
+        var codes = GameSettings.Of(engine).DeveloperCodes;
         if (roll == 0 && codes.Count > 0) return codes[_random.Range(0, codes.Count)];
         if (roll < 5) return Texts[_random.Range(0, Texts.Length)];
         var sb = new StringBuilder();

@@ -1,4 +1,7 @@
 using Kestrova.Core;
+using Kestrova.Menu;
+using Kestrova.Platform.Ads;
+using Kestrova.Platform.Device;
 using Kestrova.Tests.Prefs;
 
 namespace Kestrova.Tests.Host;
@@ -70,5 +73,24 @@ public sealed class SettingsFileTests : IDisposable
         Assert.Equal(new GameSettings().FeedbackAddress, s.FeedbackAddress);
         Assert.Contains("line 1: unknown setting or bad value for \"feedback_address\"", Assert.Single(warnings));
         Assert.Equal("help@example.org", Load("feedback_address=help@example.org\n").FeedbackAddress);
+    }
+
+    [Fact]
+    public void The_settings_file_of_the_data_folder_is_the_one_its_game_plays_with_and_no_other_game_sees_it()
+    {
+        File.WriteAllText(Path, "adverts_enabled=false\ndiscord_link=https://example.org/kestrova\n");
+        using (var engine = GameSetup.Create(new GameOptions(folder.Path, 1, QuietLog: true)))
+        {
+            Assert.Equal("https://example.org/kestrova", GameSettings.Of(engine).DiscordLink);
+            Assert.False(((AdvertSimulator)engine.Ads).Enabled);
+            var device = new FixedDevice(engine.Log, new DateTime(2025, 6, 1));
+            engine.Device = device;
+            engine.Scenes.LoadNow("MainMenu");
+            engine.Scenes.ActiveScene.Find("MainMenu")!.GetComponent<MainMenu>()!.DiscordButton();
+            Assert.Equal(["https://example.org/kestrova"], device.OpenedLinks);
+        }
+        using var other = GameSetup.Create(new GameOptions(InMemoryPrefs: true, Seed: 1, QuietLog: true));
+        Assert.Equal(new GameSettings().DiscordLink, GameSettings.Of(other).DiscordLink);
+        Assert.True(((AdvertSimulator)other.Ads).Enabled);
     }
 }

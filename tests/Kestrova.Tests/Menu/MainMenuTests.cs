@@ -278,7 +278,7 @@ public sealed class MainMenuTests : IDisposable
         Returning();
         Load();
         menu.DiscordButton(); menu.mailButton(); menu.youtubeButton(); menu.instaButton(); menu.twitterButton();
-        var s = GameSettings.Current;
+        var s = GameSettings.Of(game.Engine);
         Assert.Equal([s.DiscordLink, "mailto:" + s.FeedbackAddress, s.YoutubeLink, s.InstagramLink, s.TwitterLink],
             ((FixedDevice)game.Engine.Device).OpenedLinks);
     }

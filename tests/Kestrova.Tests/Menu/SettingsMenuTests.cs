@@ -149,7 +149,7 @@ public sealed class SettingsMenuTests : IDisposable
         Assert.Equal((level, level, level), (game.Engine.Quality.Level, Prefs.GetInt("GraphicsQuality"), Prefs.GetInt("Quality")));
     }
 
-    static string Code(int i) => GameSettings.Current.DeveloperCodes[i];
+    static string Code(int i) => new GameSettings().DeveloperCodes[i];
 
     void Enter(string text)
     {
@@ -202,6 +202,6 @@ public sealed class SettingsMenuTests : IDisposable
         settings.activateCheats = false;
         Enter(Code(2));
         Assert.Empty(Prefs.Snapshot());
-        Assert.DoesNotContain(game.Engine.Log.Entries, e => GameSettings.Current.DeveloperCodes.Any(c => e.Message.Contains(c)));
+        Assert.DoesNotContain(game.Engine.Log.Entries, e => GameSettings.Of(game.Engine).DeveloperCodes.Any(c => e.Message.Contains(c)));
     }
 }

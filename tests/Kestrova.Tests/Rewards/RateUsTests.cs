@@ -26,7 +26,7 @@ public sealed class RateUsTests : IDisposable
     public void Rating_counts_before_the_store_page_is_opened()
     {
         rate.Rate();
-        Assert.Equal([(GameSettings.Current.StorePageLink, true)], device.Opened);
+        Assert.Equal([(GameSettings.Of(game.Engine).StorePageLink, true)], device.Opened);
         Assert.False(game.Engine.Prefs.HasKey("DontShowRateUs"));
     }
 
@@ -34,7 +34,7 @@ public sealed class RateUsTests : IDisposable
     public void Feedback_counts_as_rated_and_opens_a_mail_to_the_feedback_address()
     {
         rate.Feedback();
-        Assert.Equal([("mailto:" + GameSettings.Current.FeedbackAddress, true)], device.Opened);
+        Assert.Equal([("mailto:" + GameSettings.Of(game.Engine).FeedbackAddress, true)], device.Opened);
     }
 
     [Fact]
