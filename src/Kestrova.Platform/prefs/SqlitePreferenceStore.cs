@@ -21,7 +21,7 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
     public const string FileName = "prefs.db";
 
     /// <summary>How long a write waits for a lock another program holds before it gives up until the next frame.</summary>
-    public const int BusyMilliseconds = 20;
+    public const int BusyMilliseconds = 2;
 
     const int SqliteOk = 0, SqliteBusy = 5, SqliteLocked = 6, SqliteReadOnly = 8, SqliteFull = 13,
         SqliteCantOpen = 14, SqlitePermission = 3, SqliteCorrupt = 11, SqliteNotADatabase = 26;
