@@ -8,7 +8,8 @@ namespace Kestrova.Mission;
 
 /// <summary>
 /// The set-up of a mission scene: enables the level group that the region's stored level number selects, shows
-/// its intro in the tooltip, and returns to the main menu once the region's last level has been finished.
+/// its intro in the tooltip, and returns to the main menu once the region's last level has been finished (or when
+/// the stored number is one the region has no level for).
 /// </summary>
 public class LevelLoader : Behaviour
 {

@@ -14,8 +14,8 @@ namespace Kestrova.Mission;
 
 /// <summary>
 /// The controller of a parking mission: opens it with texts in the stored language, watches the bay every frame,
-/// runs the elapsed clock and, in time trials, the countdown; finishes once the car covers the bay and stands in
-/// neutral ("Park mode"), and hands over to the result or a failure.
+/// runs the elapsed clock and, in time trials, the countdown; finishes once the car covers the bay and stands at
+/// rest in neutral ("Park mode"), and hands over to the result or a failure. A finished mission stays finished.
 /// </summary>
 public class ParkingManager : Behaviour, IUpdate, IAdListener
 {
