@@ -168,24 +168,89 @@ internal sealed class LevelScenery
         Solid.Box(at + new Vector3(0, 4.85f, 0), new Vector3(0.5f, 0.18f, 0.3f), Color.Hex("#fff3c4"), top: pole);
     }
 
+    /// <summary>
+    /// A block with a darker plinth, a ledge at every floor, framed windows (a few lit), doors on the ground floor, a
+    /// parapet round the roof and clutter on it (plant boxes, a tank, a stair house), all varied by the level's seed.
+    /// </summary>
     private void Building(LevelObstacle o)
     {
         var q = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (float)(o.Heading * Math.PI / 180));
         var c = new Vector3((float)o.X, 0, (float)o.Z);
         float w = (float)o.Width, l = (float)o.Length, h = (float)o.Height;
         var colour = Pastels[random.Next(Pastels.Length)];
+        var trim = Color.Lerp(colour, Color.White, 0.55f);
+        Vector3 At(float x, float y, float z) => c + Vector3.Transform(new Vector3(x, y, z), q);
+        void Box(float x, float y, float z, float sx, float sy, float sz, Color col) =>
+            Solid.Box(At(x, y, z), new Vector3(sx, sy, sz), col, rotation: q);
+
         Solid.Box(c + new Vector3(0, h / 2, 0), new Vector3(w, h, l), colour, top: colour.Scaled(0.8f), rotation: q);
-        Solid.Box(c + new Vector3(0, h + 0.15f, 0), new Vector3(w + 0.3f, 0.3f, l + 0.3f), colour.Scaled(0.7f), rotation: q);
-        var glass = Color.Hex("#49596b");
-        for (float y = 1.6f; y < h - 1; y += 3)
+        Box(0, 0.45f, 0, w + 0.12f, 0.9f, l + 0.12f, colour.Scaled(0.62f));              // plinth
+        // parapet round the roof
+        Box(0, h + 0.35f, -l / 2 + 0.12f, w, 0.7f, 0.24f, colour.Scaled(0.9f));
+        Box(0, h + 0.35f, l / 2 - 0.12f, w, 0.7f, 0.24f, colour.Scaled(0.9f));
+        Box(-w / 2 + 0.12f, h + 0.35f, 0, 0.24f, 0.7f, l, colour.Scaled(0.9f));
+        Box(w / 2 - 0.12f, h + 0.35f, 0, 0.24f, 0.7f, l, colour.Scaled(0.9f));
+        Box(0, h + 0.72f, 0, w + 0.16f, 0.06f, l + 0.16f, trim);
+
+        float floor = 3f, spacing = 2.6f + (float)random.NextDouble() * 1.2f, winW = 1.0f + (float)random.NextDouble() * 0.5f;
+        var glass = Color.Hex("#3f4e60");
+        var lit = Color.Hex("#f7d98f");
+        for (float y = floor; y < h - 0.5f; y += floor)
+            Box(0, y - 0.1f, 0, w + 0.14f, 0.14f, l + 0.14f, trim);                           // ledge at each floor
+        // (across the face, distance out from the centre, face half-width, along-axis is x or z)
+        foreach (var (alongX, half, depth) in new[] { (true, w / 2, l / 2), (true, w / 2, -l / 2), (false, l / 2, w / 2), (false, l / 2, -w / 2) })
         {
-            for (float z = -l / 2 + 1.5f; z < l / 2 - 1; z += 3)
-                foreach (float sx in new[] { -1f, 1f })
-                    Solid.Box(c + Vector3.Transform(new Vector3(sx * (w / 2 + 0.02f), y, z), q), new Vector3(0.06f, 1.4f, 1.2f), glass, rotation: q);
-            for (float x = -w / 2 + 1.5f; x < w / 2 - 1; x += 3)
-                foreach (float sz in new[] { -1f, 1f })
-                    Solid.Box(c + Vector3.Transform(new Vector3(x, y, sz * (l / 2 + 0.02f)), q), new Vector3(1.2f, 1.4f, 0.06f), glass, rotation: q);
+            float sign = MathF.Sign(depth), d = MathF.Abs(depth);
+            int n = Math.Max(1, (int)((half * 2 - 1.5f) / spacing));
+            float first = -(n - 1) * spacing / 2;
+            Vector3 Face(float a, float y, float out_) => alongX ? new(a, y, sign * (d + out_)) : new(sign * (d + out_), y, a);
+            Vector3 Size(float sa, float sy, float sd) => alongX ? new(sa, sy, sd) : new(sd, sy, sa);
+            int door = random.Next(n);
+            for (int i = 0; i < n; i++)
+            {
+                float a = first + i * spacing;
+                // ground floor: a door with a canopy, or a wide shop window
+                if (i == door)
+                {
+                    var p0 = Face(a, 1.1f, 0.02f); var s0 = Size(1.3f, 2.2f, 0.06f);
+                    Box(p0.X, p0.Y, p0.Z, s0.X, s0.Y, s0.Z, Color.Hex("#4a3a2e"));
+                    var p1 = Face(a, 2.45f, 0.35f); var s1 = Size(1.9f, 0.1f, 0.7f);
+                    Box(p1.X, p1.Y, p1.Z, s1.X, s1.Y, s1.Z, colour.Scaled(0.55f));
+                }
+                else
+                {
+                    var p0 = Face(a, 1.5f, 0.03f); var s0 = Size(winW + 0.3f, 1.5f, 0.06f);
+                    Box(p0.X, p0.Y, p0.Z, s0.X, s0.Y, s0.Z, glass);
+                }
+                for (float y = floor + 1.5f; y < h - 1; y += floor)
+                {
+                    var f = Face(a, y, 0.03f); var fs = Size(winW + 0.2f, 1.6f, 0.06f);
+                    Box(f.X, f.Y, f.Z, fs.X, fs.Y, fs.Z, trim);
+                    var g = Face(a, y + 0.04f, 0.05f); var gs = Size(winW, 1.36f, 0.06f);
+                    Box(g.X, g.Y, g.Z, gs.X, gs.Y, gs.Z, random.NextDouble() < 0.14 ? lit : glass);
+                    var sill = Face(a, y - 0.82f, 0.1f); var ss = Size(winW + 0.3f, 0.07f, 0.2f);
+                    Box(sill.X, sill.Y, sill.Z, ss.X, ss.Y, ss.Z, trim);
+                }
+            }
         }
+        // roof clutter
+        var plant = Color.Hex("#9aa0a6");
+        int boxes = 1 + random.Next(3);
+        for (int i = 0; i < boxes; i++)
+        {
+            float bx = ((float)random.NextDouble() - 0.5f) * (w - 3), bz = ((float)random.NextDouble() - 0.5f) * (l - 3);
+            Box(bx, h + 0.45f, bz, 1.4f, 0.9f, 1.0f, plant);
+            Box(bx, h + 0.93f, bz, 0.9f, 0.06f, 0.6f, plant.Scaled(0.7f));
+        }
+        if (random.NextDouble() < 0.6)
+        {
+            float tx = ((float)random.NextDouble() - 0.5f) * (w - 4), tz = ((float)random.NextDouble() - 0.5f) * (l - 4);
+            Solid.Cylinder(At(tx, h + 1.6f, tz), 0.9f, 1.6f, 8, Color.Hex("#7d6a58"));
+            for (int k = 0; k < 4; k++)
+                Box(tx + (k % 2 == 0 ? -0.55f : 0.55f), h + 0.4f, tz + (k < 2 ? -0.55f : 0.55f), 0.1f, 0.8f, 0.1f, Color.Hex("#4e4a46"));
+        }
+        if (random.NextDouble() < 0.5)
+            Box(w / 2 - 2.2f, h + 1.2f, -l / 2 + 2f, 2.4f, 2.4f, 2.6f, colour.Scaled(0.85f));   // stair house
     }
 
     private void Swamp()
