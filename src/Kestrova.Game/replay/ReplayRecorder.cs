@@ -20,6 +20,9 @@ public sealed class ReplayRecorder
     /// <summary>Game seconds between two samples of the pose track.</summary>
     public const float PoseInterval = 0.1f;
 
+    /// <summary>Half an hour of frames at 60 a second: a run left standing longer is not kept.</summary>
+    public const int MaxFrames = 30 * 60 * 60;
+
     readonly GameEngine _engine;
     readonly List<ReplayOperation> _pending = [];
     Replay? _run;
@@ -81,9 +84,16 @@ public sealed class ReplayRecorder
     void Record()
     {
         if (_run is not { } run) return;
-        var input = new InputFrame();
-        input.CopyFrom(_engine.Input.Current);
-        run.Frames.Add(new ReplayFrame(_engine.Time.UnscaledDeltaTime, input, _pending.ToList()));
+        if (run.Frames.Count >= MaxFrames)
+        {
+            _engine.Log.Info($"replay: the run went on past {MaxFrames} frames; it is not recorded");
+            _run = null;
+            return;
+        }
+        // Most frames see the same input as the one before: they share its copy.
+        var now = _engine.Input.Current;
+        var input = run.Frames.Count > 0 && Same(run.Frames[^1].Input, now) ? run.Frames[^1].Input : Copy(now);
+        run.Frames.Add(new ReplayFrame(_engine.Time.UnscaledDeltaTime, input, _pending.Count == 0 ? [] : _pending.ToList()));
         _pending.Clear();
         _runTime += _engine.Time.FrameDelta;
 
@@ -103,6 +113,20 @@ public sealed class ReplayRecorder
         _run = null;
         ReplayLibrary.Of(_engine).Keep(run);
     }
+
+    static InputFrame Copy(InputFrame f)
+    {
+        var c = new InputFrame();
+        c.CopyFrom(f);
+        return c;
+    }
+
+    static bool Same(InputFrame a, InputFrame b) =>
+        a.KeysDown.SetEquals(b.KeysDown) && a.MousePosition == b.MousePosition && a.MouseDelta == b.MouseDelta
+        && a.MouseWheel == b.MouseWheel && a.MouseButtons.AsSpan().SequenceEqual(b.MouseButtons) && a.TypedText == b.TypedText
+        && a.GamepadConnected == b.GamepadConnected && a.GamepadButtons.SetEquals(b.GamepadButtons)
+        && a.GamepadAxes.AsSpan().SequenceEqual(b.GamepadAxes) && a.AxisOverrides.Count == b.AxisOverrides.Count
+        && a.AxisOverrides.All(p => b.AxisOverrides.TryGetValue(p.Key, out var v) && v.Equals(p.Value));
 
     bool Ended(out ReplayOutcome? outcome)
     {

@@ -105,4 +105,36 @@ public sealed class ReplayRunTests : IDisposable
         using var json = JsonDocument.Parse(dump);
         return json.RootElement.EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetProperty("value").ToString());
     }
+
+    [Fact]
+    public void A_run_on_uneven_window_frames_replays_to_the_same_pose()
+    {
+        // Frames of 8 to 45 ms in whole tenths of a millisecond, as the window feeds them.
+        var rng = new Random(3);
+        Vector3 end;
+        using (var engine = GameSetup.Create(new GameOptions(dataDir, 7, QuietLog: true)))
+        {
+            var script = InputScript.Load(RepoFiles.Script("mission-tutorial-failure.txt"));
+            ScriptPlayer.ApplyPrefs(script, engine);
+            var player = new ScriptPlayer(script, engine);
+            engine.Scenes.LoadNow("PrototypeScene");
+            var input = new Kestrova.Platform.Input.InputFrame();
+            var manager = engine.Scenes.ActiveScene.FindObjectOfType<ParkingManager>()!;
+            double clock = 0;
+            while (!manager.FinisheD && !manager.Failed && clock < 30)
+            {
+                float dt = rng.Next(80, 451) / 10000f;
+                player.Apply(clock, input);
+                engine.Input.BeginFrame(input, dt);
+                engine.RunFrame(dt);
+                clock += dt;
+            }
+            Assert.True(manager.FinisheD || manager.Failed);
+            end = VehicleController.Of(engine).Player!.Transform.Position;
+        }
+        var replay = ReplayFile.Load(OnlyReplay(dataDir));
+        Assert.Contains(replay.Frames, f => f.Delta != replay.Frames[0].Delta);
+        var again = Replay(OnlyReplay(dataDir));
+        Assert.Equal(end, again.Frames[^1].Car);
+    }
 }
