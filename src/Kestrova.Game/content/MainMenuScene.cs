@@ -611,6 +611,11 @@ public static class MainMenuScene
         settings.coinAudio.OnValueChanged.AddPersistentListener(_ => settings.SetCoinAudio());
         settings.ghosts = ghosts;
         ghosts.OnValueChanged.AddPersistentListener(_ => settings.SetGhosts());
+        // In the left column, under the ghosts.
+        settings.parkingSensors = UiFactory.Toggle(left, "ParkingSensors", "PARKING SENSORS", Anchor.TopLeft, new Vector2(0, 684),
+            new Vector2(680, 64));
+        MenuText.TranslateChild(settings.parkingSensors.GameObject, "Label", "settings_parking_sensors");
+        settings.parkingSensors.OnValueChanged.AddPersistentListener(_ => settings.SetParkingSensors());
 
         Caption(right, "ResolutionLabel", "settings_resolution", 340, 430);
         settings.currentResolution = UiFactory.Text(right, "CurrentResolution", "", UiTheme.Body, Anchor.TopLeft, new Vector2(440, 340),

@@ -157,6 +157,7 @@ public static class MissionScene
             Tooltip();
             FrontHint();
             Bay();
+            Sensors();
             PreDrive();
             Corner();
             SuccessPanel();
@@ -214,6 +215,34 @@ public static class MissionScene
             MenuText.Add(pill.GameObject, "Text", "mission_select_p", "Select P", UiTheme.Body, Anchor.Stretch,
                 Vector2.Zero, Vector2.Zero, color: UiTheme.Good, bold: true);
             markers.selectPark = pill.GameObject;
+        }
+
+        /// <summary>The parking sensors: a small car from above, front up, with three arcs at each corner, and the nearest gap.</summary>
+        void Sensors()
+        {
+            var box = UiFactory.Panel(hud, "Sensors", Anchor.TopLeft, new Vector2(24, 406), new Vector2(230, 250));
+            box.RaycastTarget = false;
+            var sensors = hud.AddComponent<ParkingSensors>();
+            sensors.manager = manager;
+            sensors.panel = box.GameObject;
+            var body = UiFactory.Panel(box.GameObject, "Car", Anchor.Center, new Vector2(0, -18), new Vector2(64, 112), UiTheme.Neutral, 14f);
+            body.RaycastTarget = false;
+            sensors.arcs = new Image?[4][];
+            for (int c = 0; c < 4; c++)
+            {
+                float side = c is 0 or 3 ? -1f : 1f, end = c is 0 or 1 ? -1f : 1f;   // screen up is the car's front
+                sensors.arcs[c] = new Image?[3];
+                for (int i = 0; i < 3; i++)
+                {
+                    var at = new Vector2(side * (20 + 5 * i), -18 + end * (68 + 12 * i));
+                    var arc = UiFactory.Panel(box.GameObject, $"Arc {c + 1}.{i + 1}", Anchor.Center, at, new Vector2(30 + 12 * i, 7), Color.Clear, 3.5f);
+                    arc.BorderWidth = 0f;
+                    arc.RaycastTarget = false;
+                    sensors.arcs[c][i] = arc;
+                }
+            }
+            sensors.readout = UiFactory.Text(box.GameObject, "Gap", "", UiTheme.Body, Anchor.Bottom, new Vector2(0, -6), new Vector2(210, 34), bold: true);
+            box.GameObject.SetActive(false);
         }
 
         static Image Marker(GameObject parent, string name, Vector2 offset, Vector2 size)

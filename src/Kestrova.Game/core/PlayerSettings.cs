@@ -15,6 +15,7 @@ public static class PlayerSettings
     public static float MusicVolume(IPreferenceStore prefs) => Volume(prefs, PrefKeys.MusicVolume);
     public static bool ShowDistance(IPreferenceStore prefs) => Switch(prefs, PrefKeys.ShowDistance);
     public static bool CoinAudio(IPreferenceStore prefs) => Switch(prefs, PrefKeys.CoinAudio);
+    public static bool ParkingSensors(IPreferenceStore prefs) => Switch(prefs, PrefKeys.ParkingSensors);
 
     /// <summary>The resolution choice: 0 "500", 1 "720P", 2 "1080P" (never chosen: 1080P).</summary>
     public static int Resolution(IPreferenceStore prefs) => prefs.Has(PrefKeys.Resolution) ? prefs.Get(PrefKeys.Resolution) : 2;

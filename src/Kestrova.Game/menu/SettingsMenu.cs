@@ -6,7 +6,7 @@ using Kestrova.Platform.UI;
 namespace Kestrova.Menu;
 
 /// <summary>
-/// The settings panel: engine and music volume, the show-distance, coin-sound and time-trial ghost switches, resolution and quality
+/// The settings panel: engine and music volume, the show-distance, coin-sound, time-trial ghost and parking-sensor switches, resolution and quality
 /// choices, and the developer-code box. Every change is stored at once.
 /// </summary>
 public sealed class SettingsMenu : Behaviour
@@ -16,6 +16,7 @@ public sealed class SettingsMenu : Behaviour
     public Toggle? showDistance;
     public Toggle? coinAudio;
     public Toggle? ghosts;
+    public Toggle? parkingSensors;
     public InputField? cheatBox;
     public Label? currentResolution;
     public Label? currentQuality;
@@ -53,6 +54,8 @@ public sealed class SettingsMenu : Behaviour
     public void SetCoinAudio() => StartCoroutine(SaveSwitch(PrefKeys.CoinAudio, coinAudio));
 
     public void SetGhosts() => StartCoroutine(SaveSwitch(PrefKeys.Ghosts, ghosts));
+
+    public void SetParkingSensors() => StartCoroutine(SaveSwitch(PrefKeys.ParkingSensors, parkingSensors));
 
     private IEnumerator<Wait?> SaveSwitch(IntPref key, Toggle? toggle)
     {

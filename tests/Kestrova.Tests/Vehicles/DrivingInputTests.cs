@@ -179,6 +179,28 @@ public class DrivingInputTests
     }
 
     [Fact]
+    public void Bumper_sensors_measure_the_gap_to_a_cone_ahead_and_see_nothing_behind()
+    {
+        var (game, car) = Drive();
+        using var _ = game;
+        float nose = car.Transform.Position.Z + car.Spec.BodySize.Z / 2f;
+        var cone = game.Scene.CreateObject("Cone");
+        cone.Transform.Position = new Vector3(0f, 0.35f, nose + 0.4f + 0.2f);       // dead ahead of the bumper's middle
+        cone.AddComponent<Kestrova.Platform.Physics.BoxCollider>().Size = new Vector3(0.4f, 0.7f, 0.4f);
+        game.Frames(2);
+        var gaps = BumperSensors.Measure(car, game.Engine.Physics, 2f);
+        Assert.Equal(0.4f, gaps[BumperSensors.FrontRight], 2);
+        Assert.Equal(0.4f, gaps[BumperSensors.FrontLeft], 2);
+
+        cone.Transform.Position = new Vector3(-0.9f, 0.35f, nose + 0.8f);                 // off the left corner
+        game.Frames(2);
+        gaps = BumperSensors.Measure(car, game.Engine.Physics, 2f);
+        Assert.InRange(gaps[BumperSensors.FrontLeft], 0.5f, 0.75f);
+        Assert.True(float.IsPositiveInfinity(gaps[BumperSensors.FrontRight]));
+        Assert.True(float.IsPositiveInfinity(gaps[BumperSensors.BackLeft]) && float.IsPositiveInfinity(gaps[BumperSensors.BackRight]));
+    }
+
+    [Fact]
     public void A_car_that_is_not_controllable_ignores_the_keys()
     {
         var (game, car) = Drive();
