@@ -252,6 +252,8 @@ public static class MainMenuScene
         spawner.VehicleBuyFail = fail;
         spawner.VehicleBuyFailText = UiFactory.Text(failBox, "Missing", "", UiTheme.ButtonText, Anchor.Center, new Vector2(0, -6), new Vector2(880, 60));
         (spawner.missingCoinsKey, spawner.missingDiamondsKey) = ("garage_missing_coins", "garage_missing_diamonds");
+        (spawner.browseKey, spawner.canBuyKey, spawner.coinsFromKey, spawner.diamondsFromKey) =
+            ("garage_hint", "garage_can_buy", "garage_coins_from", "garage_diamonds_from");
     }
 
     private static GameObject Confirmation(GameObject canvas, string name, string questionKey, Action confirm)

@@ -38,6 +38,8 @@ public sealed class PlayerSpawner : Behaviour
     public string canBuyText = "Enough to buy it: press BUY.";
     public string coinsFromText = "Coins come from levels, rides, gifts and daily rewards.";
     public string diamondsFromText = "Diamonds come from diamond levels and daily rewards.";
+    /// <summary>Language table keys of the four texts above; a text stays as it is where its key is empty.</summary>
+    public string browseKey = "", canBuyKey = "", coinsFromKey = "", diamondsFromKey = "";
     public GameObject? PriceDiv;
     public GameObject? PricecAsDiamondDiv;
     public GameObject? CoinImg;
@@ -77,10 +79,10 @@ public sealed class PlayerSpawner : Behaviour
     {
         if (missingCoinsKey.Length > 0) missingCoinsText = GameMultiLang.GetTraduction(missingCoinsKey) ?? missingCoinsText;
         if (missingDiamondsKey.Length > 0) missingDiamondsText = GameMultiLang.GetTraduction(missingDiamondsKey) ?? missingDiamondsText;
-        browseHint = GameMultiLang.GetTraduction("garage_hint") ?? browseHint;
-        canBuyText = GameMultiLang.GetTraduction("garage_can_buy") ?? canBuyText;
-        coinsFromText = GameMultiLang.GetTraduction("garage_coins_from") ?? coinsFromText;
-        diamondsFromText = GameMultiLang.GetTraduction("garage_diamonds_from") ?? diamondsFromText;
+        if (browseKey.Length > 0) browseHint = GameMultiLang.GetTraduction(browseKey) ?? browseHint;
+        if (canBuyKey.Length > 0) canBuyText = GameMultiLang.GetTraduction(canBuyKey) ?? canBuyText;
+        if (coinsFromKey.Length > 0) coinsFromText = GameMultiLang.GetTraduction(coinsFromKey) ?? coinsFromText;
+        if (diamondsFromKey.Length > 0) diamondsFromText = GameMultiLang.GetTraduction(diamondsFromKey) ?? diamondsFromText;
         var vehicles = Vehicles;
         foreach (var template in vehicles.Templates)
         {

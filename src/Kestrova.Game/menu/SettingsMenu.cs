@@ -29,6 +29,7 @@ public sealed class SettingsMenu : Behaviour
         showDistance?.SetIsOnWithoutNotify(PlayerSettings.ShowDistance(Prefs));
         coinAudio?.SetIsOnWithoutNotify(PlayerSettings.CoinAudio(Prefs));
         ghosts?.SetIsOnWithoutNotify(Prefs.Get(PrefKeys.Ghosts) == 3);
+        parkingSensors?.SetIsOnWithoutNotify(PlayerSettings.ParkingSensors(Prefs));
         ShowResolution(PlayerSettings.Resolution(Prefs));
         ShowQuality(Prefs.Get(PrefKeys.Quality));
         engineVolume?.SetValueWithoutNotify(PlayerSettings.EngineVolume(Prefs));
