@@ -37,6 +37,9 @@ public sealed class PathHint : Behaviour, IUpdate
     public PlannedPath? Route { get; private set; }
     public bool Planning => _planning is not null;
 
+    /// <summary>The planning under way, for a caller that must have its result before the next frame.</summary>
+    internal Task? PlanningTask => _planning;
+
     /// <summary>
     /// Shows the hint for the level being played in this mission scene, for the player's car as it stands now.
     /// Returns the hint (already there or just started), or null where the scene has no level to hint at.

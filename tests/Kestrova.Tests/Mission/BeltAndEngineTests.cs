@@ -101,19 +101,11 @@ public sealed class BeltAndEngineTests
     [InlineData("", "Seat belt fastened!", "Now you can start the engine.", "Seat Belt Not Fastened!", "First you need to fasten your seat belt!")]
     public void The_button_texts_are_in_the_stored_language(string lang, string beltHeader, string beltContent, string errorHeader, string errorContent)
     {
+        // Compared unit for unit: an accented letter written as a letter and a combining mark would not match.
         using var rig = new MissionRig("PrototypeScene", p => p.SetString("_language", lang));
         Assert.Equal(beltHeader, rig.Belt.SeatbeltHeader);
         Assert.Equal(beltContent, rig.Belt.SeatbeltContent);
         Assert.Equal(errorHeader, rig.EngineButton.SeatbeltErrorHeader);
         Assert.Equal(errorContent, rig.EngineButton.SeatbeltErrorContent);
-    }
-
-    [Fact]
-    public void The_accented_letters_are_single_units()
-    {
-        using var rig = new MissionRig("PrototypeScene", p => p.SetString("_language", "fr"));
-        Assert.Equal(31, rig.Belt.SeatbeltHeader.Length);
-        using var de = new MissionRig("PrototypeScene", p => p.SetString("_language", "de"));
-        Assert.Equal(35, de.Belt.SeatbeltContent.Length);
     }
 }

@@ -77,6 +77,7 @@ public sealed class LevelSetUpTests
         { "PrototypeScene", 1, "sp", "Tutorial de Kestrova", "Haga un giro en U más adelante y estacione su automóvil en el estacionamiento de adelante. Tenga cuidado de no golpear los pontones, afectarán su premio!" },
         { "PrototypeScene", 0, "fr", "Kestrova Tutorial", "Bienvenue dans les chapitres du didacticiel en 5 parties\u00A0! Maintenant, attachez votre ceinture de sécurité et démarrez le moteur, puis garez votre voiture dans le prochain parking\u00A0!" },
         { "PrototypeScene", 1, "fr", "Formation de Kestrova", "Prenez le virage devant vous et garez votre voiture sur le parking devant vous. Attention à ne pas heurter les pontons environnants, ils affecteront votre prix!" },
+        { "PrototypeScene", 4, "fr", "Formation de Kestrova", "Épisode primé de DIAMANT\u00A0! Conduire prudemment! Vous êtes également dans la dernière partie du didacticiel. Après cela, procurez-vous un véhicule et commencez des missions dans la région de votre choix !" },
         { "PrototypeScene", 0, "tr", "Kestrova Öğreticisi", "5 parçalık Öğretici Bölümlerine Hoşgeldin! Hadi şimdi Kemerini bağla ve Motoru çalıştır, ardından da ilerideki Park Yerine aracını park et!" },
         { "PrototypeScene", 2, "de", "Kestrova Tutorial", "Jetzt kennen Sie die Regeln. Folgen Sie der Straße und achten Sie darauf, nicht auf die Pontons zu treffen!" },
         { "PrototypeScene", 3, "en", "Kestrova Tutorial", "Some chapters like this will also give you the DIAMOND AWARD! However, you can only get Diamond once and you shouldn't crash into anything!" },
@@ -85,6 +86,7 @@ public sealed class LevelSetUpTests
         { "CityScene", 3, "en", "Kestrova Tutorial", "DIAMOND Award-Winning Episode!" },
         { "CitySceneTT", 48, "tr", "Kestrova Öğreticisi", "ELMAS Ödüllü Bölüm! Dikkatli Sür!" },
         { "SwampMapTT", 15, "fr", "Formation de Kestrova", "Épisode primé de DIAMANT\u00A0! Conduire prudemment!" },
+        { "SwampMap", 9, "fr", "Formation de Kestrova", "Épisode primé de DIAMANT\u00A0! Conduire prudemment!" },
         { "SwampMap", 39, "sp", "Tutorial de Kestrova", "Episodio ganador del premio DIAMOND! Conduce con cuidado!" },
         { "SwampMap", 9, "de", "Kestrova Tutorial", "DIAMOND-preisgekrönte Folge! Fahr vorsichtig!" },
     };
@@ -110,17 +112,6 @@ public sealed class LevelSetUpTests
         Assert.Equal("none", s.Content.Text);
         Assert.Equal(scene, s.Game.Scene.Name);
     }
-
-    [Theory]
-    [InlineData("fr", 0, 181)]
-    [InlineData("fr", 4, 203)]
-    [InlineData("sp", 0, 169)]
-    public void The_odd_characters_of_the_texts_are_kept(string lang, int n, int length) =>
-        Assert.Equal(length, LevelLoader.IntroText(Region.Prototype, n, lang)!.Value.Content.Length);
-
-    [Fact]
-    public void The_french_diamond_text_is_47_units_long() =>
-        Assert.Equal(47, LevelLoader.IntroText(Region.Swamp, 9, "fr")!.Value.Content.Length);
 
     [Fact]
     public void Restart_loads_the_same_scene_again()

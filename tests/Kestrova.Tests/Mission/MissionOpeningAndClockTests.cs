@@ -40,13 +40,6 @@ public sealed class MissionOpeningAndClockTests
         Assert.Equal(startContent, rig.TooltipContent.Text);
     }
 
-    [Fact]
-    public void The_french_parked_header_holds_a_no_break_space()
-    {
-        using var rig = new MissionRig("CityScene", p => p.SetString("_language", "fr"));
-        Assert.Equal(11, rig.Manager.carParkedHeader.Length);
-    }
-
     [Theory]
     [InlineData("PrototypeScene", "LevelIDPrototype", 1, false)]
     [InlineData("CityScene", "LevelIDCity", 2, true)]

@@ -29,22 +29,25 @@ public sealed class MissionResultTests
     }
 
     [Theory]
-    // collisions, coins paid, star group shown (0 none), stars stored (0 untouched)
-    [InlineData(0, 300, 3, 3)]
-    [InlineData(1, 200, 2, 2)]
-    [InlineData(2, 100, 1, 1)]
-    [InlineData(3, 50, 0, 0)]
-    [InlineData(4, 0, 0, 0)]
-    [InlineData(7, 0, 0, 0)]
-    public void The_collision_count_selects_payment_stars_and_experience(int collisions, int paid, int group, int stored)
+    // collisions, coins paid, star group shown (0 none), stars stored before and after (-1: no key)
+    [InlineData(0, 300, 3, -1, 3)]
+    [InlineData(1, 200, 2, -1, 2)]
+    [InlineData(2, 100, 1, -1, 1)]
+    [InlineData(3, 50, 0, -1, -1)]
+    [InlineData(3, 50, 0, 2, 2)]     // three knocks leave the stars of an earlier finish alone
+    [InlineData(1, 200, 2, 3, 2)]
+    [InlineData(4, 0, 0, -1, -1)]
+    [InlineData(7, 0, 0, 1, 1)]
+    public void The_collision_count_selects_payment_stars_and_experience(int collisions, int paid, int group, int before, int stored)
     {
         store.SetInt("Coins", 1000);
         store.SetInt("LevelXPCity", 1);
+        if (before >= 0) store.SetInt("StarC4", before);
         using var rig = Finish(collisions, 1, 10, diamond: false);
         Assert.Equal(1000 + paid, store.GetInt("Coins"));
         Assert.Equal(collisions <= 3 ? 1 + paid : 1, store.GetInt("LevelXPCity"));
         for (int i = 1; i <= 3; i++) Assert.Equal(i == group, rig.Stars[i - 1].ActiveSelf);
-        Assert.Equal(stored, store.GetInt("StarC4"));
+        Assert.Equal(stored, store.HasKey("StarC4") ? store.GetInt("StarC4") : -1);
         Assert.Equal(collisions <= 3 ? "Your Reward: " + paid + "$" : "authored reward", rig.Reward.Text);
         Assert.Equal(5, store.GetInt("LevelIDCity"));
         Assert.Equal(1, store.GetInt("TotalPassedP"));

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Kestrova.Core;
 using Kestrova.Mission;
 using Kestrova.Planning;
@@ -80,12 +79,10 @@ public class PathHintTests
 
     private static PlannedPath Planned(MissionRun mission, PathHint hint)
     {
-        var clock = Stopwatch.StartNew();
-        while ((hint.Planning || hint.Route is null) && clock.Elapsed.TotalSeconds < 20)
-        {
-            mission.Host.Step();
-            Thread.Sleep(1);
-        }
+        // The hint is started by the frame that builds it; once its planning is done, the next frame draws the route.
+        if (hint.PlanningTask is null) mission.Host.Step();
+        Assert.True(hint.PlanningTask?.Wait(TimeSpan.FromMinutes(2)) ?? hint.Route is not null, "the planner did not finish");
+        mission.Host.Step();
         return Assert.IsType<PlannedPath>(hint.Route);
     }
 

@@ -262,6 +262,32 @@ public class DrivingInputTests
     }
 
     [Theory]
+    [InlineData(MobileController.TouchScreen, "Steer Right", 1)]
+    [InlineData(MobileController.TouchScreen, "Steer Left", -1)]
+    [InlineData(MobileController.Gyro, "", 1)]
+    [InlineData(MobileController.Gyro, "", -1)]
+    public void Each_steering_button_and_a_tilt_steer_to_their_own_side(MobileController style, string button, int side)
+    {
+        var (game, car) = Drive();
+        using var _ = game;
+        var controller = VehicleController.Of(game.Engine);
+        controller.ControllerStyle = style;
+        game.Frames(2);
+        if (style == MobileController.TouchScreen)
+        {
+            game.Keys.MousePosition = game.Scene.Find("Driving Interface/Driving Controls/" + button)!
+                .GetComponent<Kestrova.Platform.UI.RectTransform>()!.Rect.Center;
+            game.Keys.MouseButtons[0] = true;
+        }
+        else   // the mouse stands in for the tilt: towards a side of the screen is a tilt to that side
+            game.Keys.MousePosition = new Vector2(game.Engine.Screen.Width * (0.5f + 0.4f * side), game.Engine.Screen.Height * 0.3f);
+        game.Seconds(0.5);
+        Assert.True(controller.OnScreen.Steer * side > 0.5f, $"on-screen steer {controller.OnScreen.Steer}");
+        Assert.True(car.Controls.Steer * side > 0f, $"the car steers {car.Controls.Steer}");
+        Assert.True(car.Wheels[0].SteerAngle * side > 0f, $"front wheel at {car.Wheels[0].SteerAngle} rad");
+    }
+
+    [Theory]
     [InlineData(MobileController.SteeringWheel, "Steering Wheel")]
     [InlineData(MobileController.Joystick, "Joystick")]
     public void Dragging_the_wheel_or_the_stick_to_the_right_steers_right(MobileController style, string widget)
