@@ -32,6 +32,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly StaticBatches _statics = new();
     private readonly SceneTarget _target = new(), _behind = new(), _reduced = new();
     private readonly ShadowMap _shadow = new();
+    private readonly EffectsRenderer _effects = new();
     private readonly Texture2D _white;
     private readonly Action<string> _log;
     private bool _warnedTarget;
@@ -52,6 +53,7 @@ public sealed class SceneRenderer : IDisposable
     private float _near = 0.1f, _far = 1000f;
     private int _drawCalls, _culled, _instancedGroups;
     private Camera? _camera;
+    private Kestrova.Platform.Effects.SceneEffects? _sceneEffects;
     private RenderQuality _quality;
     private float _time;
 
@@ -80,6 +82,7 @@ public sealed class SceneRenderer : IDisposable
 
         var settings = scene.Render;
         _camera = Camera.Main(scene);
+        _sceneEffects = scene.Effects;
         SetUpCamera(_camera, settings, screenWidth / (float)screenHeight);
         Gather(scene);
 
@@ -129,7 +132,11 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetCullFace(0);   // front: the mirror turned outsides clockwise
         DrawOpaque(shadowPass: false);
         DrawSky(settings);
+        if (_sceneEffects is { } fx) _effects.DrawMarks(fx, _shaders.Lit, _white, Mirror);
         DrawTransparent();
+        if (_sceneEffects is { } fx2 && _camera is { } cam)
+            _effects.DrawParticles(fx2, _shaders.Lit, _eye, cam.Transform.Right, cam.Transform.Up, Mirror);
+        _drawCalls += _effects.DrawCalls;
         Rlgl.SetCullFace(1);
         EndMode3D();
     }
@@ -544,6 +551,7 @@ public sealed class SceneRenderer : IDisposable
         _behind.Dispose();
         _reduced.Dispose();
         _shadow.Dispose();
+        _effects.Dispose();
         _shaders.Dispose();
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kestrova.Content.Levels;
 using Kestrova.Core;
+using Kestrova.Effects;
 using Kestrova.Menu;
 using Kestrova.Mission;
 using Kestrova.Platform.Ads;
@@ -35,6 +36,7 @@ public static class MissionScene
         scene.CreateObject("Language").AddComponent<GameMultiLang>();
         scene.CreateObject("Sound").AddComponent<SettingsApplier>();
         SaveWarningBanner.Add(scene);
+        scene.CreateObject("Car Effects").AddComponent<CarEffects>();
         var tooltipSystem = scene.CreateObject("Tooltip System").AddComponent<TooltipSystem>();
 
         var camera = scene.CreateObject("Main Camera");

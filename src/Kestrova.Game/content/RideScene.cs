@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kestrova.Content.Roads;
 using Kestrova.Core;
+using Kestrova.Effects;
 using Kestrova.Menu;
 using Kestrova.Platform.Engine;
 using Kestrova.Platform.Render;
@@ -42,6 +43,7 @@ public static class RideScene
         camera.AddComponent<VehicleCamera>().Smoothing = 14f;
         scene.CreateObject("Driving Controls").AddComponent<OnScreenControls>();
         scene.CreateObject("Driving Help").AddComponent<DrivingHelp>();
+        scene.CreateObject("Car Effects").AddComponent<CarEffects>();
 
         scene.CreateObject("Road Manager").AddComponent<RoadManager>();
         engine.Instantiate(StartSegment.Template, new Vector3(-RoadLayout.PlayerLane, 0f, -StartSegment.PlayerZ), Quaternion.Identity);

@@ -1,3 +1,4 @@
+using Kestrova.Platform.Effects;
 using Kestrova.Platform.Render;
 
 namespace Kestrova.Platform.Engine;
@@ -19,6 +20,8 @@ public sealed class Scene
     public string Name { get; }
     public int BuildIndex { get; }
     public RenderSettings Render { get; } = new();
+    /// <summary>Tyre marks, smoke, spray and sparks made while playing.</summary>
+    public SceneEffects Effects { get; } = new();
     public IReadOnlyList<GameObject> RootObjects => _roots;
     public bool IsBuilding => _building > 0;
     public int ObjectCount { get; private set; }

@@ -314,6 +314,7 @@ public sealed class Vehicle : Behaviour, IUpdate, ILateUpdate
             if (!_world!.CastRay(anchor, -state.Up, rayLength, j, out var hit))
             {
                 w.Grounded = false;
+                w.Ground = null;
                 w.Compression = MathF.Max(0f, w.Compression - WheelDropRate * dt);
                 w.Load = 0f;
                 w.SlipRatio = 0f;
@@ -322,6 +323,7 @@ public sealed class Vehicle : Behaviour, IUpdate, ILateUpdate
             grounded++;
             w.Grounded = true;
             w.ContactPoint = hit.Point;
+            w.Ground = hit.Collider;
             w.ContactNormal = hit.Normal.LengthSquared() > 0.5f ? hit.Normal : state.Up;
             w.Compression = Math.Clamp(rayLength - hit.Distance, 0f, s.SuspensionTravel + s.WheelRadius);
             var vp = state.PointVelocity(hit.Point);

@@ -31,6 +31,8 @@ public sealed class Wheel
     public float Spin { get; internal set; }
     public Vector3 ContactPoint { get; internal set; }
     public Vector3 ContactNormal { get; internal set; }
+    /// <summary>What the wheel stands on (null in the air).</summary>
+    public Kestrova.Platform.Physics.Collider? Ground { get; internal set; }
     /// <summary>Load on the tyre, N.</summary>
     public float Load { get; internal set; }
     /// <summary>Tyre force in the ground plane over what the grip allows (1 = at the limit).</summary>

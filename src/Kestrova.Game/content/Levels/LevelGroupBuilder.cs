@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrova.Core;
+using Kestrova.Effects;
 using Kestrova.Platform.Engine;
 using Kestrova.Platform.Physics;
 using Kestrova.Platform.Render;
@@ -195,6 +196,7 @@ public static class LevelGroupBuilder
         go.Transform.LocalRotation = Yaw(o.Heading);
         var c = go.AddComponent<BoxCollider>();
         c.Size = new Vector3((float)o.Width, height, (float)o.Length);
+        if (o.Kind == ObstacleKind.Water) GroundSurface.Mark(go, SurfaceKind.Water);
     }
 
     /// <summary>Invisible walls a little way outside the lot, so no car leaves the level.</summary>
@@ -233,5 +235,6 @@ public static class LevelGroupBuilder
             .HeightField(x0, z0, x0 + nx * cell, z0 + nz * cell, nx, nz, (x, z) => ground.Height(x, z), (_, _, _) => Color.White)
             .ToMesh($"level {level.Number} ground");
         go.AddComponent<MeshCollider>().Mesh = mesh;
+        GroundSurface.Mark(go, SurfaceKind.Mud);
     }
 }
