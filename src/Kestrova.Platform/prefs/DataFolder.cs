@@ -7,22 +7,9 @@ public static class DataFolder
 
     /// <summary>
     /// <paramref name="overrideDir"/> (from --data-dir) when given, else $XDG_DATA_HOME/Kestrova, else
-    /// ~/.local/share/Kestrova. The folder is created if it does not exist; the full path is returned.
+    /// ~/.local/share/Kestrova, created if it does not exist. A folder that cannot be made gives the reason instead of
+    /// an exception; the chosen path comes back either way.
     /// </summary>
-    public static string Resolve(string? overrideDir) =>
-        Resolve(overrideDir,
-            Environment.GetEnvironmentVariable("XDG_DATA_HOME"),
-            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
-
-    internal static string Resolve(string? overrideDir, string? xdgDataHome, string home)
-    {
-        string folder = Choose(overrideDir, xdgDataHome, home);
-        Directory.CreateDirectory(folder);
-        return folder;
-    }
-
-    /// <summary>Like <see cref="Resolve(string?)"/>, but a folder that cannot be made gives the reason instead of
-    /// an exception; the chosen path comes back either way.</summary>
     public static bool TryResolve(string? overrideDir, out string folder, out string? problem) =>
         TryResolve(overrideDir, Environment.GetEnvironmentVariable("XDG_DATA_HOME"),
             Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), out folder, out problem);

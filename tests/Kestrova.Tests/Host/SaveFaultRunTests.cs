@@ -90,6 +90,24 @@ public sealed class SaveFaultFolderTests : SaveFaultRun
         Assert.True(Saved(next, "Coins"));
     }
 
+    [Theory]
+    [InlineData("directory")]
+    [InlineData("fifo")]
+    public void A_log_file_that_is_not_a_file_logs_to_the_console_and_the_game_saves_as_ever(string thing)
+    {
+        Directory.CreateDirectory(Data);
+        string log = Path.Combine(Data, "kestrova.log");
+        if (thing == "directory") Directory.CreateDirectory(log);
+        else System.Diagnostics.Process.Start("mkfifo", [log])!.WaitForExit();
+
+        var run = Menu(Data);
+
+        Assert.True(run.Exit == 0, run.Stderr);
+        Assert.Null(run.Banner());
+        Assert.True(Saved(run, "Coins"));
+        Assert.Contains(run.StderrLines, l => l.Contains("log file", StringComparison.Ordinal) && l.Contains("not a regular file", StringComparison.Ordinal));
+    }
+
     [TmpfsFact]
     public void A_full_disk_at_start_plays_with_progress_in_memory()
     {

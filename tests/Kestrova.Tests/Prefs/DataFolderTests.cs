@@ -19,9 +19,18 @@ public sealed class DataFolderTests : IDisposable
     {
         string? Under(string? p) => string.IsNullOrEmpty(p) || p.StartsWith("relative") ? p : root.File(p);
 
-        string folder = DataFolder.Resolve(Under(overrideDir), Under(xdg), root.File("home"));
+        Assert.True(DataFolder.TryResolve(Under(overrideDir), Under(xdg), root.File("home"), out string folder, out string? problem), problem);
 
         Assert.Equal(root.File(expected), folder);
         Assert.True(Directory.Exists(folder));
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_be_made_gives_its_reason_instead_of_an_exception()
+    {
+        File.WriteAllText(root.File("file"), "");
+        Assert.False(DataFolder.TryResolve(root.File("file/data"), null, root.File("home"), out string folder, out string? problem));
+        Assert.Equal(root.File("file/data"), folder);
+        Assert.False(string.IsNullOrEmpty(problem));
     }
 }

@@ -204,6 +204,17 @@ public sealed class StoreFaultTests : IDisposable
     }
 
     [TmpfsFact]
+    public void A_log_that_fills_the_disk_goes_on_on_the_console()
+    {
+        using var disk = new TinyDisk();
+        using var log = new Kestrova.Platform.Engine.EngineLog { ToConsole = false };
+        log.OpenFile(System.IO.Path.Combine(disk.Path, "kestrova.log"));
+        for (int i = 0; i < 5000; i++) log.Info(new string('x', 200));   // 1 MB into 512 KiB
+        log.Warning("still logging");
+        Assert.True(log.Contains("still logging"));
+    }
+
+    [TmpfsFact]
     public void A_full_disk_at_start_leaves_progress_in_memory()
     {
         using var disk = new TinyDisk();
