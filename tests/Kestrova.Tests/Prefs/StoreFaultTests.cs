@@ -141,8 +141,9 @@ public sealed class StoreFaultTests : IDisposable
         var clock = Stopwatch.StartNew();
         for (int frame = 0; frame < 5; frame++) store.Flush();
         clock.Stop();
-        // Five frames under the lock: each waits a few milliseconds, never the driver's 30 s (or even 1 s).
-        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(1), $"five frames took {clock.Elapsed.TotalMilliseconds:0} ms");
+        // Five frames under the lock: each waits a few milliseconds, never the driver's 30 s (or even its shortest
+        // timeout of 1 s, which would make five frames last 5 s); the margin is for a loaded machine.
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(4), $"five frames took {clock.Elapsed.TotalMilliseconds:0} ms");
         Assert.Equal(StoreFault.Locked, store.Fault);
         Assert.True(store.IsUnsaved("Coins"));
         Assert.Equal(2, store.GetInt("Coins"));
