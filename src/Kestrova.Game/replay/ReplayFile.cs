@@ -244,7 +244,19 @@ public static class ReplayFile
         if (f.Operations.Count > 0) c |= Changed.Operations;
         w.Write((byte)c);
         if (c.HasFlag(Changed.Keys)) WriteKeys(w, i);
-        if (c.HasFlag(Changed.Mouse)) { WriteVector2(w, i.MousePosition); WriteVector2(w, i.MouseDelta); }
+        if (c.HasFlag(Changed.Mouse))
+        {
+            // The window's pointer stands on whole pixels: small whole steps then, floats otherwise.
+            if (Whole(i.MousePosition) && Whole(i.MouseDelta) && Whole(last.MousePosition))
+            {
+                w.Write((byte)1);
+                WriteSigned(w, (int)(i.MousePosition.X - last.MousePosition.X));
+                WriteSigned(w, (int)(i.MousePosition.Y - last.MousePosition.Y));
+                WriteSigned(w, (int)i.MouseDelta.X);
+                WriteSigned(w, (int)i.MouseDelta.Y);
+            }
+            else { w.Write((byte)0); WriteVector2(w, i.MousePosition); WriteVector2(w, i.MouseDelta); }
+        }
         if (c.HasFlag(Changed.Buttons)) w.Write(Buttons(i));
         if (c.HasFlag(Changed.Wheel)) w.Write(i.MouseWheel);
         if (c.HasFlag(Changed.Text)) w.Write(i.TypedText);
@@ -265,7 +277,18 @@ public static class ReplayFile
         i.MouseWheel = 0f;
         i.TypedText = "";
         if (c.HasFlag(Changed.Keys)) ReadKeys(r, i);
-        if (c.HasFlag(Changed.Mouse)) { i.MousePosition = ReadVector2(r); i.MouseDelta = ReadVector2(r); }
+        if (c.HasFlag(Changed.Mouse))
+        {
+            switch (r.ReadByte())
+            {
+                case 0: i.MousePosition = ReadVector2(r); i.MouseDelta = ReadVector2(r); break;
+                case 1:
+                    i.MousePosition = last.MousePosition + new Vector2(ReadSigned(r), ReadSigned(r));
+                    i.MouseDelta = new Vector2(ReadSigned(r), ReadSigned(r));
+                    break;
+                default: throw new InvalidDataException("unknown pointer record");
+            }
+        }
         if (c.HasFlag(Changed.Buttons)) SetButtons(i, r.ReadByte());
         if (c.HasFlag(Changed.Wheel)) i.MouseWheel = r.ReadSingle();
         if (c.HasFlag(Changed.Text)) i.TypedText = r.ReadString();
@@ -361,6 +384,8 @@ public static class ReplayFile
         for (int k = 0; k < n; k++) i.GamepadButtons.Add((GamepadButton)r.ReadUInt16());
         for (int k = 0; k < i.GamepadAxes.Length; k++) i.GamepadAxes[k] = r.ReadSingle();
     }
+
+    static bool Whole(Vector2 v) => MathF.Abs(v.X) < 1e6f && MathF.Abs(v.Y) < 1e6f && v.X == MathF.Round(v.X) && v.Y == MathF.Round(v.Y);
 
     static void WriteVector(BinaryWriter w, Vector3 v) { w.Write(v.X); w.Write(v.Y); w.Write(v.Z); }
     static Vector3 ReadVector(BinaryReader r) => new(r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
