@@ -54,6 +54,9 @@ public sealed class CommandLine
 
         scenes: Opening, MainMenu, PrototypeScene, CityScene, CitySceneTT, SwampMap, SwampMapTT,
                 RaroravUzare, RaroravUzareTT
+
+        exit codes: 0 played; 1 a scripted or monkey run had a fault; 2 a bad command line or file;
+                    3 another game is running with the same data folder
         """;
 
     public static CommandLine Parse(IReadOnlyList<string> args)
