@@ -627,7 +627,7 @@ public static class MainMenuScene
             ("Resolution0", "", () => settings.SetResolution(0)), ("Resolution1", "", () => settings.SetResolution(1)),
             ("Resolution2", "", () => settings.SetResolution(2)),
         ];
-        Row(right, resolutions, 390, ["500", "720P", "1080P"]);
+        display.resolutionButtons = Row(right, resolutions, 390, ["500", "720P", "1080P"]);
 
         Caption(right, "QualityLabel", "settings_quality_preset", 480, 430);
         settings.currentQuality = UiFactory.Text(right, "CurrentQuality", "", UiTheme.Body, Anchor.TopLeft, new Vector2(440, 480),

@@ -1,3 +1,4 @@
+using Kestrova.Core;
 using Kestrova.Platform.Engine;
 using Kestrova.Platform.UI;
 
@@ -7,7 +8,7 @@ namespace Kestrova.Menu;
 /// Shows the one graphics quality level in use on every control that sets it: the graphics row (low, medium, high,
 /// ultra: levels 0 to 3) lights the button of that level (ultra for anything above), the settings' presets (levels
 /// 0, 3 and 5) light the one that matches, and the settings' quality label names the preset in use, or nothing
-/// while the level is none of them.
+/// while the level is none of them. The resolution row lights the choice whose lines the 3D image is drawn with.
 /// </summary>
 public sealed class QualityDisplay : Behaviour, IUpdate
 {
@@ -16,6 +17,8 @@ public sealed class QualityDisplay : Behaviour, IUpdate
     public Button[] presetButtons = [];
     public int[] presetLevels = [];
     public Label? currentQuality;
+    /// <summary>Buttons of the resolution choices 0, 1 and 2.</summary>
+    public Button[] resolutionButtons = [];
 
     protected override void Start() => Update();
 
@@ -25,6 +28,7 @@ public sealed class QualityDisplay : Behaviour, IUpdate
         for (int i = 0; i < graphicsButtons.Length; i++) Light(graphicsButtons[i], i == Math.Min(level, graphicsButtons.Length - 1));
         for (int i = 0; i < presetButtons.Length && i < presetLevels.Length; i++) Light(presetButtons[i], presetLevels[i] == level);
         if (currentQuality is not null) currentQuality.Text = SettingsMenu.QualityText(level) ?? "";
+        for (int i = 0; i < resolutionButtons.Length; i++) Light(resolutionButtons[i], PlayerSettings.RenderHeight(i) == Quality.RenderHeight);
     }
 
     private static void Light(Button button, bool on)

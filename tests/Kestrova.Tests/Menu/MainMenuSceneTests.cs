@@ -77,6 +77,11 @@ public sealed class MainMenuSceneTests : IDisposable
         game.Engine.Ui.Click("SettingsPanel/Box/General/QualityLow");
         game.Frame(0.02f);
         Assert.Equal((true, true, "Low"), (Lit("General/QualityLow"), Lit("More/Quality0"), Label()));
+
+        Assert.True(Lit("More/Resolution2"));   // never chosen: 1080P
+        game.Engine.Ui.Click("SettingsPanel/Box/More/Resolution1");
+        game.Frame(0.02f);
+        Assert.Equal((false, true, 720), (Lit("More/Resolution2"), Lit("More/Resolution1"), game.Engine.Quality.RenderHeight));
     }
 
     [Theory]

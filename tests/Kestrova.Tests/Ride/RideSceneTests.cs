@@ -141,6 +141,29 @@ public class RideSceneTests
         Assert.Equal((0.3f, false, 720), (game.Engine.Audio.EngineVolume, game.Engine.Audio.MusicPlaying, game.Engine.Quality.RenderHeight));
     }
 
+    [Theory]
+    [InlineData(true, true, true, true, "WATCH AD: DOUBLE COINS")]
+    [InlineData(true, false, true, false, "No advert right now")]
+    [InlineData(false, false, false, false, null)]   // adverts turned off: no button at all
+    public void The_finish_menus_advert_button_offers_only_what_can_be_played(bool enabled, bool ready, bool shown, bool interactable, string? caption)
+    {
+        using var game = Load(GameScenes.Ride, g =>
+        {
+            g.Engine.Prefs.SetInt("NewPlayer", 1);
+            g.Engine.Prefs.SetString("_language", "en");
+        });
+        game.Ads.Enabled = enabled;
+        if (ready) game.Ads.SetReady(Kestrova.Core.Placements.Rewarded);
+        game.Frames(2, 0.02f);
+        game.Scene.FindObjectOfType<GameManager>()!.EndGameCollision();
+        game.Frames(1, 0.02f);
+        var button = game.Scene.FindIncludingInactive("Finish Menu/Box/Reward")!;
+        Assert.Equal(shown, button.ActiveInHierarchy);
+        if (!shown) return;
+        Assert.Equal(interactable, button.GetComponent<Button>()!.Interactable);
+        Assert.Equal(caption, button.Transform.Find("Text")!.GameObject.GetComponent<Label>()!.Text);
+    }
+
     [Fact]
     public void Escape_pauses_the_ride_and_resumes_it_but_not_once_the_run_has_ended()
     {
