@@ -192,6 +192,7 @@ public static class MissionScene
             pill.RaycastTarget = false;
             MenuText.Add(pill.GameObject, "Text", "mission_front_line", "Pull up to the front line", UiTheme.Body, Anchor.Stretch,
                 Vector2.Zero, Vector2.Zero, color: UiTheme.Accent, bold: true);
+            PortraitPlace.On(hud, pill.GameObject, new Vector2(0, 860));     // under the bay and sensor panels
             var hint = hud.AddComponent<FrontLineHint>();   // not on the pill: hiding it must not stop the watch
             hint.manager = manager;
             hint.hint = pill.GameObject;
@@ -216,6 +217,7 @@ public static class MissionScene
             pill.RaycastTarget = false;
             MenuText.Add(pill.GameObject, "Text", "mission_select_p", "Select P", UiTheme.Body, Anchor.Stretch,
                 Vector2.Zero, Vector2.Zero, color: UiTheme.Good, bold: true);
+            PortraitPlace.On(hud, pill.GameObject, new Vector2(0, 860));
             markers.selectPark = pill.GameObject;
         }
 
@@ -260,6 +262,7 @@ public static class MissionScene
             panel.RaycastTarget = false;
             var go = panel.GameObject;
             go.Transform.LocalScale = new Vector3(0, 0, 0);
+            PortraitPlace.On(hud, go, new Vector2(0, 680));
             var tip = go.AddComponent<Tooltip>();
             tip.headerField = UiFactory.Text(go, "Header", "", UiTheme.Body + 4, Anchor.Top, new Vector2(0, 12), new Vector2(860, 40),
                 color: UiTheme.Accent, bold: true);
@@ -273,13 +276,14 @@ public static class MissionScene
 
         void PreDrive()
         {
-            var belt = UiFactory.Button(hud, "SeatbeltToggle", "SEAT BELT", Anchor.Bottom, new Vector2(-190, -50), Big,
+            // Below the middle of the screen, clear of the driving controls on every shape of window.
+            var belt = UiFactory.Button(hud, "SeatbeltToggle", "SEAT BELT", Anchor.Center, new Vector2(-190, 250), Big,
                 ButtonStyle.Primary, UiTheme.ButtonText + 4);
             MenuText.Translate(belt, "hud_seat_belt");
             var beltScript = belt.GameObject.AddComponent<SeatbeltButtonTrigger>();
             belt.OnClick.AddPersistentListener(beltScript.SeatbeltFunction);
 
-            var start = UiFactory.Rect(hud, "Start", Anchor.Bottom, new Vector2(190, -50), Big);
+            var start = UiFactory.Rect(hud, "Start", Anchor.Center, new Vector2(190, 250), Big);
             var engine = UiFactory.Button(start, "Kill Engine Button ", "ENGINE", Anchor.Stretch, Vector2.Zero, Vector2.Zero,
                 ButtonStyle.Danger, UiTheme.ButtonText + 4);
             MenuText.Translate(engine, "hud_engine");

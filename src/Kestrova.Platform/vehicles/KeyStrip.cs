@@ -25,8 +25,8 @@ public sealed class KeyStrip : Behaviour, IUpdate
         strip.RaycastTarget = false;
         var text = UiFactory.Text(strip.GameObject, "Text", Line(Vehicles.Caption("hud_key_strip", English)), 20f, Anchor.Stretch,
             Vector2.Zero, Vector2.Zero, color: UiTheme.TextDim);
-        text.Wrap = false;
         _strip = strip.GameObject;
+        PortraitPlace.On(canvas, _strip, new Vector2(0, -4), new Vector2(1040, 64));   // two lines on a tall window
         _strip.SetActive(Vehicles.KeysInUse);
     }
 

@@ -25,6 +25,7 @@ public sealed class Speedometer : Behaviour, IUpdate
         var panel = UiFactory.Panel(canvas, "Dial", Anchor.Bottom, new Vector2(0, -44), new Vector2(300, 96));
         panel.RaycastTarget = false;
         _panel = panel.GameObject;
+        PortraitPlace.On(canvas, _panel, new Vector2(0, -440));     // a tall window has the on-screen controls across the bottom
         _speed = UiFactory.Text(_panel, "Speed", "0", 58f, Anchor.Left, new Vector2(16, -4), new Vector2(130, 80), TextAlign.Right, bold: true);
         UiFactory.Text(_panel, "Unit", "km/h", 24f, Anchor.Left, new Vector2(154, 10), new Vector2(70, 40), TextAlign.Left, UiTheme.TextDim);
         _gearBox = UiFactory.Panel(_panel, "Gear", Anchor.Right, new Vector2(-14, 0), new Vector2(64, 68), UiTheme.Accent, 10f);
