@@ -48,8 +48,14 @@ public static class ReplayFile
         File.Move(temp, path, overwrite: true);
     }
 
+    /// <summary>The largest file read as a replay.</summary>
+    public const long MaxFileBytes = 64 * 1024 * 1024;
+
     public static Replay Load(string path)
     {
+        // A FIFO would block the read and a device never end it: look before reading.
+        if (Kestrova.Platform.Files.FileKinds.UnreadableText(path, MaxFileBytes) is { } why)
+            throw new ReplayFormatException($"not read: {why}");
         byte[] bytes;
         try { bytes = File.ReadAllBytes(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
