@@ -88,20 +88,28 @@ public static class SceneBench
         return engine;
     }
 
+    /// <summary>
+    /// The game's own frames. "auto" lets the game pick its quality as on a first launch and times the frames after
+    /// the pick (the level picked goes to standard error).
+    /// </summary>
     private static double Engine(string scene, string quality, int frames, int w, int h)
     {
         using var engine = SceneEngine(scene);
         var clock = new Stopwatch();
-        int timed = 0;
+        bool auto = quality == "auto";
+        int timed = 0, startAt = auto ? int.MaxValue : Warmup;
         DesktopHost.Run(engine, new DesktopOptions
         {
-            Width = w, Height = h, Hidden = true, Unthrottled = true, Sound = false, Frames = frames + Warmup,
-            Quality = quality == "auto" ? null : RenderQuality.ForLevel(int.Parse(quality, CultureInfo.InvariantCulture)),
+            Width = w, Height = h, Hidden = true, Unthrottled = true, Sound = false, Frames = auto ? 100_000 : frames + Warmup,
+            Quality = auto ? null : RenderQuality.ForLevel(int.Parse(quality, CultureInfo.InvariantCulture)),
+            PickQuality = auto ? new QualityPick(() => true, level => { startAt = -1; Console.Error.WriteLine($"picked {level}"); }) : null,
             AfterFrame = f =>
             {
-                if (f == Warmup - 1) clock.Start();
-                else if (f >= Warmup) timed++;
+                if (startAt < 0) startAt = f + 10;
+                if (f == startAt - 1) clock.Start();
+                else if (f >= startAt) timed++;
             },
+            StopWhen = () => timed >= frames,
         });
         return timed / clock.Elapsed.TotalSeconds;
     }

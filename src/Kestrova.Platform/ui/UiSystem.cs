@@ -85,23 +85,33 @@ public sealed class UiSystem(GameEngine engine)
     public List<Graphic> HitOrder()
     {
         var list = new List<Graphic>();
-        foreach (var canvas in Canvases())
-            Collect(canvas.GameObject, list);
-        list.Reverse();
+        FillHitOrder(list);
         return list;
+    }
 
+    private void FillHitOrder(List<Graphic> into)
+    {
+        into.Clear();
+        foreach (var canvas in Canvases())
+            if (canvas.GameObject.ActiveInHierarchy) Collect(canvas.GameObject, into);
+        into.Reverse();
+
+        // the parent is active: each object's own flag says the rest
         static void Collect(GameObject go, List<Graphic> into)
         {
-            if (!go.ActiveInHierarchy) return;
+            if (!go.ActiveSelf || go.IsDestroyed) return;
             foreach (var c in go.Components)
                 if (c is Graphic g && g.Enabled && g.RaycastTarget) into.Add(g);
-            foreach (var child in go.Transform.Children) Collect(child.GameObject, into);
+            var children = go.Transform.Children;
+            for (int i = 0; i < children.Count; i++) Collect(children[i].GameObject, into);
         }
     }
 
-    public Graphic? TopmostAt(Vector2 canvasPoint)
+    public Graphic? TopmostAt(Vector2 canvasPoint) => TopmostAt(canvasPoint, HitOrder());
+
+    private static Graphic? TopmostAt(Vector2 canvasPoint, List<Graphic> hits)
     {
-        foreach (var g in HitOrder())
+        foreach (var g in hits)
         {
             var rt = g.Rect;
             if (rt is null || rt.Scale < 0.01f) continue;
@@ -109,6 +119,8 @@ public sealed class UiSystem(GameEngine engine)
         }
         return null;
     }
+
+    private readonly List<Graphic> _hits = [];
 
     /// <summary>Frame step 5, before Update: pointer and keyboard for the interface.</summary>
     internal void Update()
@@ -134,10 +146,12 @@ public sealed class UiSystem(GameEngine engine)
             return;
         }
 
-        var top = TopmostAt(point);
+        // walked once a frame: the topmost widget under the pointer and every widget's state from one list
+        FillHitOrder(_hits);
+        var top = TopmostAt(point, _hits);
         input.MouseCapturedByUi = top is not null;
         Hovered = top as Selectable is { Interactable: true } s ? s : null;
-        foreach (var g in HitOrder())
+        foreach (var g in _hits)
             if (g is Selectable sel) sel.State = !sel.Interactable ? SelectableState.Disabled
                 : sel == _pressed ? SelectableState.Pressed : sel == Hovered ? SelectableState.Hovered : SelectableState.Normal;
 
