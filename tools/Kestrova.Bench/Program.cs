@@ -12,6 +12,7 @@ var verbs = new Dictionary<string, Action<string[]>>
     ["scenes"] = SceneBench.Run,
     ["scenes-child"] = SceneBench.RunChild,
     ["first-frame"] = SceneBench.FirstFrame,
+    ["missions"] = MissionFrameBench.Run,
     ["physics"] = PhysicsBench.Run,
     ["lookbook"] = LookBook.Run,
 };
