@@ -25,7 +25,7 @@ public sealed record FontChoice(string? Regular, string? Bold, string? Italic, I
 
 /// <summary>
 /// Finds one font that can draw every letter of English, Turkish, French, German and Spanish plus "♦" and U+FFFD:
-/// a file named in the settings first, then a complete face at a well-known path, then what fontconfig suggests,
+/// a file named with --font first, then a complete face at a well-known path, then what fontconfig suggests,
 /// then well-known files in the usual folders.
 /// Each candidate's character map is read, so the choice and its gaps are known rather than assumed.
 /// </summary>
@@ -105,7 +105,7 @@ public static class FontFinder
         if (!string.IsNullOrWhiteSpace(setting))
         {
             if (File.Exists(setting))
-                return Choose(Path.GetFullPath(setting), FontCoverage.Read(setting), "from the settings");
+                return Choose(Path.GetFullPath(setting), FontCoverage.Read(setting), "from --font");
             log?.Invoke($"font: the font file \"{setting}\" does not exist; looking for one on the system");
         }
 

@@ -22,6 +22,7 @@ public sealed class CommandLine
     public int? MonkeySeed { get; private set; }
     public string? RecordPath { get; private set; }
     public string? Screenshot { get; private set; }
+    public string? FontPath { get; private set; }
     public bool Help { get; private set; }
     public int? Width { get; private set; }
     public int? Height { get; private set; }
@@ -48,6 +49,7 @@ public sealed class CommandLine
           --monkey SEED        headless: a random player presses everything for --seconds (default 60)
           --record FILE        with --monkey: write the input it played as a script that replays the run
           --screenshot FILE    at exit, save the last frame as PNG (window only)
+          --font FILE          draw the interface with this TrueType font (window only)
           --size WxH           window size (default 1280x720); headless: the screen size (1920x1080)
           --quality N          draw at graphics quality N (0 lowest to 5 highest) for this run, storing nothing
           --help               this text
@@ -91,6 +93,7 @@ public sealed class CommandLine
                 case "--script": c.ScriptPath = Value(); break;
                 case "--replay": c.ReplayPath = Value(); break;
                 case "--screenshot": c.Screenshot = Value(); break;
+                case "--font": c.FontPath = Value(); break;
                 case "--frames":
                 {
                     string v = Value();

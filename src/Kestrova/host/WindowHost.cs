@@ -39,6 +39,7 @@ public static class WindowHost
             Frames = cli.Frames is { } f ? (int)Math.Min(f, int.MaxValue) : null,
             Seconds = cli.Seconds,
             ScreenshotPath = cli.Screenshot,
+            FontPath = cli.FontPath,
             Quality = cli.Quality is { } q ? RenderQuality.ForLevel(q) : null,
             PickQuality = firstLaunch
                 ? new QualityPick(() => engine.Prefs.Has(PrefKeys.NewPlayer), level =>
