@@ -14,13 +14,13 @@ namespace Kestrova.Desktop.Render;
 internal sealed unsafe class EffectsRenderer : IDisposable
 {
     private readonly QuadMesh _marks = new(SkidMarks.Capacity), _particles = new(ParticlePool.Capacity);
-    private Texture2D _puff;
+    private Texture2D _puff, _tread;
     private int _marksVersion = -1, _markCount;
 
     public int DrawCalls { get; private set; }
 
     /// <summary>After the opaque world: the tyre marks, lit like the ground they lie on.</summary>
-    public void DrawMarks(SceneEffects effects, ShaderProgram lit, Texture2D white, Matrix4x4 mirror)
+    public void DrawMarks(SceneEffects effects, ShaderProgram lit, Matrix4x4 mirror)
     {
         DrawCalls = 0;
         var marks = effects.Marks;
@@ -38,7 +38,8 @@ internal sealed unsafe class EffectsRenderer : IDisposable
             _marks.Upload(_markCount);
         }
         if (_markCount == 0) return;
-        Use(lit, white, textured: false, unlit: false);
+        if (_tread.Id == 0) _tread = Tread();
+        Use(lit, _tread, textured: true, unlit: false);
         Draw(_marks, _markCount, lit, mirror);
     }
 
@@ -79,6 +80,33 @@ internal sealed unsafe class EffectsRenderer : IDisposable
         Draw(_particles, alive.Length, lit, mirror);
     }
 
+    /// <summary>Across a tyre mark: soft edges and a few lighter grooves of the tread.</summary>
+    private static Texture2D Tread()
+    {
+        const int w = 16, h = 4;
+        var bytes = new byte[w * h * 4];
+        for (int x = 0; x < w; x++)
+        {
+            float u = (x + 0.5f) / w;
+            float edge = MathF.Min(1f, MathF.Min(u, 1f - u) * 5f);
+            float groove = x % 5 == 2 ? 0.7f : 1f;
+            for (int y = 0; y < h; y++)
+            {
+                int i = (y * w + x) * 4;
+                bytes[i] = bytes[i + 1] = bytes[i + 2] = 255;
+                bytes[i + 3] = (byte)(255 * edge * groove);
+            }
+        }
+        Texture2D texture;
+        fixed (byte* p = bytes)
+        {
+            var image = new Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            texture = LoadTextureFromImage(image);
+        }
+        SetTextureFilter(texture, TextureFilter.Bilinear);
+        return texture;
+    }
+
     private static void Use(ShaderProgram p, Texture2D texture, bool textured, bool unlit)
     {
         p.SetColor(Vector4.One);
@@ -108,6 +136,7 @@ internal sealed unsafe class EffectsRenderer : IDisposable
         _marks.Dispose();
         _particles.Dispose();
         if (_puff.Id != 0) UnloadTexture(_puff);
+        if (_tread.Id != 0) UnloadTexture(_tread);
     }
 
     /// <summary>A mesh of <c>capacity</c> quads whose corners and colours are rewritten in place.</summary>

@@ -132,7 +132,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetCullFace(0);   // front: the mirror turned outsides clockwise
         DrawOpaque(shadowPass: false);
         DrawSky(settings);
-        if (_sceneEffects is { } fx) _effects.DrawMarks(fx, _shaders.Lit, _white, Mirror);
+        if (_sceneEffects is { } fx) _effects.DrawMarks(fx, _shaders.Lit, Mirror);
         DrawTransparent();
         if (_sceneEffects is { } fx2 && _camera is { } cam)
             _effects.DrawParticles(fx2, _shaders.Lit, _eye, cam.Transform.Right, cam.Transform.Up, Mirror);

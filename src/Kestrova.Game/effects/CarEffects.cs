@@ -20,7 +20,7 @@ public sealed class CarEffects : Behaviour, ILateUpdate
     public const float SlideSpeed = 2.5f;
     private const float SmokeEvery = 0.05f, MudEvery = 0.03f, SplashEvery = 0.12f, DustSpeed = 5f, DustShare = 0.35f;
 
-    private static readonly Color Rubber = Color.Hex("#1b1b1d").WithAlpha(0.6f), Rut = Color.Hex("#3a2c1b").WithAlpha(0.45f);
+    private static readonly Color Rubber = Color.Hex("#111112").WithAlpha(0.7f), Rut = Color.Hex("#3a2c1b").WithAlpha(0.45f);
 
     private readonly Random _random = new(17);
     private readonly float[] _due = new float[4];

@@ -8,7 +8,7 @@ namespace Kestrova.Effects;
 public static class Puffs
 {
     private const float G = 9.81f;
-    private static readonly Color SmokeColor = Color.Hex("#e4e2de").WithAlpha(0.5f), DustColor = Color.Hex("#c2ad86").WithAlpha(0.45f),
+    private static readonly Color SmokeColor = Color.Hex("#b9bcc0").WithAlpha(0.6f), DustColor = Color.Hex("#c2ad86").WithAlpha(0.45f),
         MudColor = Color.Hex("#4a3823"), SplashColor = Color.Hex("#d6e4e4").WithAlpha(0.8f);
     private static readonly Color[] SparkColors = [Color.Hex("#fff4c2"), Color.Hex("#ffd25a"), Color.Hex("#ff9a2e")];
 

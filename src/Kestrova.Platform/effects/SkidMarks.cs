@@ -18,7 +18,7 @@ public sealed class SkidMarks
     public const float PieceLength = 0.25f;
     /// <summary>A lift above the ground so the mark never flickers with it, m.</summary>
     public const float Lift = 0.02f;
-    private const float MaxGap = 1.5f;   // farther than this from its last point, a trail starts again
+    private const float MaxGap = 6f;   // farther than this from its last point (a car put back), a trail starts again
 
     private readonly MarkQuad[] _quads = new MarkQuad[Capacity];
     private readonly Dictionary<int, (Vector3 Left, Vector3 Right, Vector3 Centre)> _ends = [];
