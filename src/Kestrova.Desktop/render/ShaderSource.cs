@@ -144,7 +144,8 @@ internal static class ShaderSource
             // The world is drawn mirrored (the engine is left-handed), so outside faces wind clockwise.
             if (gl_FrontFacing) n = -n;
             if (water > 0.5) {
-                n = normalize(n + vec3(sin(fragPos.x * 0.9 + time * 1.3), 0.0, cos(fragPos.z * 0.8 + time * 1.1)) * 0.06);
+                n = normalize(n + vec3(sin(fragPos.x * 0.9 + time * 1.3) + 0.5 * sin(fragPos.z * 2.3 - time * 1.9), 0.0,
+                                       cos(fragPos.z * 0.8 + time * 1.1) + 0.5 * cos(fragPos.x * 2.1 + time * 1.6)) * 0.06);
             }
             vec3 rgb;
             if (unlit > 0.5) {
@@ -163,8 +164,8 @@ internal static class ShaderSource
                     vec3 h = normalize(v - sunDir);
                     rgb += sunColor * pow(max(dot(n, h), 0.0), 60.0) * 0.5 * shadow;
                 }
-                if (gloss > 0.0 || glass > 0.5) {
-                    // Paint and glass mirror the sky: more of it at grazing angles, a sharp sun highlight, and on
+                if (gloss > 0.0 || glass > 0.5 || water > 0.5) {
+                    // Paint, glass and water mirror the sky: more of it at grazing angles, a sharp sun highlight, and on
                     // paint a thin rim of sky light along the silhouette.
                     vec3 v = normalize(viewPos - fragPos);
                     vec3 r = reflect(-v, n);
@@ -172,7 +173,8 @@ internal static class ShaderSource
                     float facing = max(dot(n, v), 0.0);
                     float fresnel = pow(1.0 - facing, 4.0);
                     float spec = ndl > 0.0 ? pow(max(dot(n, normalize(v - sunDir)), 0.0), 90.0) * shadow : 0.0;
-                    if (glass > 0.5) rgb = mix(rgb, env, 0.3 + 0.55 * fresnel) + sunColor * spec * 1.4;
+                    if (water > 0.5) rgb = mix(rgb, env, 0.15 + 0.6 * fresnel);
+                    else if (glass > 0.5) rgb = mix(rgb, env, 0.3 + 0.55 * fresnel) + sunColor * spec * 1.4;
                     else rgb += (env * (0.06 + 0.4 * fresnel) + sunColor * spec * 0.8 + skyHorizon * pow(1.0 - facing, 3.0) * 0.12) * gloss;
                 }
                 rgb += base.rgb * emission;

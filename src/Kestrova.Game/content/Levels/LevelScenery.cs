@@ -277,6 +277,32 @@ internal sealed class LevelScenery
             float h = 6 + (float)random.NextDouble() * 5;
             Solid.Append(LevelMeshes.Tree, Matrix4x4.CreateScale(0.9f, h, 0.9f) * Matrix4x4.CreateTranslation((float)x, ground.Height(x, z) - 0.1f, (float)z));
         }
+        // Rocks, stumps and tufts of reed among them, never on the lot where a car could run into one.
+        var rock = Color.Hex("#6d6a60");
+        for (int i = 0; i < 60; i++)
+        {
+            double x = random.NextDouble() * (x1 - x0) + x0, z = random.NextDouble() * (z1 - z0) + z0;
+            double outside = Math.Max(Math.Max(Lot.MinX - 2 - x, x - Lot.MaxX - 2), Math.Max(Lot.MinZ - 2 - z, z - Lot.MaxZ - 2));
+            if (outside < 0 || outside > Margin - 4) continue;
+            float y = ground.Height(x, z), size = 0.4f + (float)random.NextDouble() * 0.9f;
+            var at = new Vector3((float)x, y, (float)z);
+            switch (i % 3)
+            {
+                case 0:
+                    Solid.Transform = Matrix4x4.CreateScale(1.3f, 0.6f, 1f) * Matrix4x4.CreateRotationY((float)random.NextDouble() * 6.3f) * Matrix4x4.CreateTranslation(at);
+                    Solid.Sphere(Vector3.Zero, size, 6, Color.Lerp(rock, DarkMud, (float)random.NextDouble() * 0.4f));
+                    Solid.Transform = Matrix4x4.Identity;
+                    break;
+                case 1:
+                    Solid.Cylinder(at + new Vector3(0, 0.2f * size, 0), 0.25f + 0.15f * size, 0.5f * size + 0.2f, 7, LevelMeshes.Bark, LevelMeshes.Wood);
+                    break;
+                default:
+                    for (int k = 0; k < 5; k++)
+                        Solid.Cone(at + new Vector3((float)random.NextDouble() - 0.5f, -0.05f, (float)random.NextDouble() - 0.5f), 0.1f,
+                            0.7f + (float)random.NextDouble() * 0.6f, 4, Reed);
+                    break;
+            }
+        }
         // A plank floor under the bay.
         var b = level.Bay;
         var q = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (float)(b.Heading * Math.PI / 180));
