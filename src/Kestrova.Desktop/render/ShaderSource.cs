@@ -117,12 +117,17 @@ internal static class ShaderSource
             float lit = 0.0;
             int count = 0;
             if (pcfRadius <= 0) {
-                // the four texels around the point: the cheapest edge that does not stair-step
-                for (int i = 0; i < 4; i++) {
-                    vec2 o = vec2(float(i & 1) - 0.5, float(i >> 1) - 0.5) * shadowTexel;
-                    lit += (p.z - bias > texture(shadowMap, p.xy + o).r) ? 0.0 : 1.0;
-                }
-                count = 4;
+                // the four texels around the point, weighted by where it falls between them: four reads and
+                // an edge that does not stair-step
+                vec2 t = p.xy / shadowTexel - 0.5;
+                vec2 f = fract(t);
+                vec2 c = (floor(t) + 0.5) * shadowTexel;
+                float s00 = p.z - bias > texture(shadowMap, c).r ? 0.0 : 1.0;
+                float s10 = p.z - bias > texture(shadowMap, c + vec2(shadowTexel, 0.0)).r ? 0.0 : 1.0;
+                float s01 = p.z - bias > texture(shadowMap, c + vec2(0.0, shadowTexel)).r ? 0.0 : 1.0;
+                float s11 = p.z - bias > texture(shadowMap, c + vec2(shadowTexel)).r ? 0.0 : 1.0;
+                lit = mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
+                count = 1;
             } else
             for (int x = -pcfRadius; x <= pcfRadius; x++)
                 for (int y = -pcfRadius; y <= pcfRadius; y++) {
