@@ -643,9 +643,41 @@ public static class MainMenuScene
         display.currentQuality = settings.currentQuality;
 
         Caption(right, "CodeLabel", "settings_code", 620);
-        settings.cheatBox = UiFactory.InputField(right, "Code", "", Anchor.TopLeft, new Vector2(0, 670), new Vector2(440, 64));
-        var enter = UiFactory.Button(right, "Enter", "ENTER", Anchor.TopLeft, new Vector2(460, 670), new Vector2(220, 64), fontSize: RowText);
+        settings.cheatBox = UiFactory.InputField(right, "Code", "", Anchor.TopLeft, new Vector2(0, 670), new Vector2(300, 64));
+        var enter = UiFactory.Button(right, "Enter", "ENTER", Anchor.TopLeft, new Vector2(314, 670), new Vector2(170, 64), fontSize: RowText);
         MenuText.Translate(enter, "settings_enter").OnClick.AddPersistentListener(settings.EnterCheat);
+        var keys = UiFactory.Button(right, "Keys", "KEYS", Anchor.TopLeft, new Vector2(498, 670), new Vector2(182, 64), fontSize: RowText);
+        MenuText.Translate(keys, "settings_keys");
+        var keysPanel = BuildKeysPanel(canvas);
+        keys.OnClick.AddPersistentListener(() => keysPanel.SetActive(true));
+    }
+
+    /// <summary>The driving keys: one row per action, its key on a button that takes the next key pressed.</summary>
+    private static GameObject BuildKeysPanel(GameObject canvas)
+    {
+        var (panel, box) = Modal(canvas, "KeysPanel", new Vector2(900, 820), "keys_title", "DRIVING KEYS", opaque: true);
+        CloseButton(box, panel);
+        var binder = panel.AddComponent<KeyBinder>();
+        binder.waitingKey = "keys_press";
+        (string Key, string English)[] actions =
+        [
+            ("keys_throttle", "Throttle"), ("keys_brake", "Brake"), ("keys_left", "Steer left"), ("keys_right", "Steer right"),
+            ("keys_handbrake", "Handbrake"), ("keys_creep", "Creep (held)"),
+        ];
+        for (int i = 0; i < actions.Length; i++)
+        {
+            float y = 120 + i * 88;
+            MenuText.Add(box, "Caption " + (i + 1), actions[i].Key, actions[i].English, UiTheme.Body, Anchor.TopLeft, new Vector2(60, y + 12),
+                new Vector2(420, 48), TextAlign.Left, bold: true);
+            var button = UiFactory.Button(box, "Key " + (i + 1), "", Anchor.TopLeft, new Vector2(500, y), new Vector2(340, 72), fontSize: 28);
+            int action = i;
+            button.OnClick.AddPersistentListener(() => binder.Listen(action));
+            binder.captions[i] = button.Transform.Find("Text")!.GameObject.GetComponent<Label>();
+        }
+        var reset = MenuText.Translate(UiFactory.Button(box, "Default", "DEFAULT KEYS", Anchor.Bottom, new Vector2(0, -36), new Vector2(400, 80),
+            fontSize: 28), "keys_default");
+        reset.OnClick.AddPersistentListener(binder.ResetKeys);
+        return panel;
     }
 
     /// <summary>Caption size of the settings' button rows: four to a row, the longest words of every language fit.</summary>

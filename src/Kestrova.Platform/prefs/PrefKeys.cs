@@ -36,6 +36,7 @@ public static class PrefKeys
     public static readonly IntPref CoinAudio = new("CoinAudio");          // 3 on, 0 off
     public static readonly IntPref Ghosts = new("Ghosts", 3);              // 3 on (also when absent), 0 off
     public static readonly IntPref ParkingSensors = new("ParkingSensors", 3); // 3 on, 0 off
+    public static readonly TextPref KeyMap = new("KeyMap");                // "Throttle=W,Brake=S,…"; empty: the default keys
 
     // rate-us card
     public static readonly IntPref RatedUs = new("RatedUs");              // its presence, not its value, stops the card

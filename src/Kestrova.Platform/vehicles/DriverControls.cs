@@ -4,7 +4,8 @@ namespace Kestrova.Platform.Vehicles;
 
 /// <summary>
 /// The player's keys, gamepad and on-screen controls, merged into a car's <see cref="VehicleInput"/> each frame.
-/// Keys: W/Up throttle, S/Down brake, A/D or Left/Right steer, Space handbrake, Shift held creeps (a third of the
+/// Keys (the first of each pair as the <see cref="KeyMap"/> has it): W/Up throttle, S/Down brake, A/D or Left/Right
+/// steer, Space handbrake, Shift held creeps (a third of the
 /// pedal), 1/E drive, 2/N neutral, 3/R reverse, Backspace back to the road (C switches camera, H shows the help: see
 /// the camera and the help). The keys go through the car's <see cref="KeyboardFeel"/>: pedals ramp, steering eases.
 /// Gamepad: right trigger throttle, left trigger brake, left stick steer, A handbrake, shoulders gear down/up
@@ -22,20 +23,21 @@ public static class DriverControls
     public const Key ResetKey = Key.Backspace, CameraKey = Key.C, HelpKey = Key.H;
 
     /// <summary>Writes this frame's driving into <paramref name="controls"/>; true when a reset was asked for.</summary>
-    public static bool Read(InputState input, OnScreenInput screen, Vehicle car, float dt)
+    public static bool Read(InputState input, OnScreenInput screen, KeyMap map, Vehicle car, float dt)
     {
         var controls = car.Controls;
         var current = car.Gear;
         var feel = car.Feel;
-        bool creep = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
-        float throttle = feel.Throttle(input.GetKey(Key.W) || input.GetKey(Key.Up), creep, dt);
-        float brake = feel.Brake(input.GetKey(Key.S) || input.GetKey(Key.Down), creep, dt);
-        float keys = (input.GetKey(Key.D) || input.GetKey(Key.Right) ? 1f : 0f) - (input.GetKey(Key.A) || input.GetKey(Key.Left) ? 1f : 0f);
+        bool creep = input.GetKey(map[DrivingAction.Creep]) || input.GetKey(Key.RightShift);
+        float throttle = feel.Throttle(input.GetKey(map[DrivingAction.Throttle]) || input.GetKey(Key.Up), creep, dt);
+        float brake = feel.Brake(input.GetKey(map[DrivingAction.Brake]) || input.GetKey(Key.Down), creep, dt);
+        float keys = (input.GetKey(map[DrivingAction.SteerRight]) || input.GetKey(Key.Right) ? 1f : 0f)
+                     - (input.GetKey(map[DrivingAction.SteerLeft]) || input.GetKey(Key.Left) ? 1f : 0f);
         float steer = feel.Steer(keys, car.SpeedKmh, dt);
         // A script's axis and a stick give their own value.
         if (input.Current.AxisOverrides.TryGetValue("Horizontal", out float axis)) steer = axis;
         else if (keys == 0f && input.GamepadConnected && MathF.Abs(input.GetAxisRaw("Horizontal")) > 0f) steer = input.GetAxisRaw("Horizontal");
-        bool handbrake = input.GetKey(Key.Space);
+        bool handbrake = input.GetKey(map[DrivingAction.Handbrake]);
         bool reset = input.GetKeyDown(ResetKey);
         VehicleGear? gear = null;
         foreach (var (key, g) in GearKeys)
@@ -71,15 +73,17 @@ public static class DriverControls
 
     private static readonly Key[] DrivingKeys =
     [
-        Key.W, Key.A, Key.S, Key.D, Key.Up, Key.Down, Key.Left, Key.Right, Key.Space, Key.LeftShift, Key.RightShift,
+        Key.Up, Key.Down, Key.Left, Key.Right, Key.RightShift,
         Key.Alpha1, Key.Alpha2, Key.Alpha3, Key.E, Key.N, Key.R,
     ];
 
     /// <summary>A driving key is held, or a gamepad is being used (a button held or a stick or trigger pushed).</summary>
-    public static bool KeysOrPadUsed(InputState input)
+    public static bool KeysOrPadUsed(InputState input, KeyMap map)
     {
         foreach (var key in DrivingKeys)
             if (input.GetKey(key)) return true;
+        foreach (var action in Enum.GetValues<DrivingAction>())
+            if (input.GetKey(map[action])) return true;
         if (!input.GamepadConnected) return false;
         if (input.Current.GamepadButtons.Count > 0) return true;
         foreach (GamepadAxis axis in Enum.GetValues<GamepadAxis>())

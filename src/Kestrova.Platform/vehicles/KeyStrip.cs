@@ -23,7 +23,7 @@ public sealed class KeyStrip : Behaviour, IUpdate
         canvas.AddComponent<Canvas>().SortOrder = 5;
         var strip = UiFactory.Panel(canvas, "Keys", Anchor.Bottom, new Vector2(0, -4), new Vector2(1440, 36), Color.Hex("#0d1118c8"), 18f);
         strip.RaycastTarget = false;
-        var text = UiFactory.Text(strip.GameObject, "Text", Line(Vehicles.Caption("hud_key_strip", English)), 20f, Anchor.Stretch,
+        var text = UiFactory.Text(strip.GameObject, "Text", Line(Vehicles.Caption("hud_key_strip", English), Vehicles.Keys), 20f, Anchor.Stretch,
             Vector2.Zero, Vector2.Zero, color: UiTheme.TextDim);
         _strip = strip.GameObject;
         PortraitPlace.On(canvas, _strip, new Vector2(0, -4), new Vector2(1040, 64));   // two lines on a tall window
@@ -36,9 +36,17 @@ public sealed class KeyStrip : Behaviour, IUpdate
     }
 
     /// <summary>"key|what|key|what…" as one line: each key in bold white, its job after it, wide gaps between pairs.</summary>
-    public static string Line(string pairs)
+    public static string Line(string pairs, KeyMap? map = null)
     {
         var parts = pairs.Split('|');
+        // Keys the player moved show as they now are: throttle and brake, steering, handbrake, creep.
+        if (map is { IsDefault: false } && parts.Length >= 8)
+        {
+            parts[0] = map[DrivingAction.Throttle] + " " + map[DrivingAction.Brake];
+            parts[2] = map[DrivingAction.SteerLeft] + " " + map[DrivingAction.SteerRight];
+            parts[4] = map[DrivingAction.Handbrake].ToString();
+            parts[6] = map[DrivingAction.Creep].ToString();
+        }
         var line = new List<string>();
         for (int i = 0; i + 1 < parts.Length; i += 2)
             line.Add($"<b><color=#f4f6fa>{parts[i].Trim()}</color></b> {parts[i + 1].Trim()}");

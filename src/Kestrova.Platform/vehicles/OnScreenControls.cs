@@ -36,7 +36,7 @@ public sealed class OnScreenControls : Behaviour, IUpdate
         screen.Release();
         // Keys or a gamepad put the controls away; a press on the lower part of the screen brings them back.
         if (Input.GetMouseButtonDown(0) && Input.MousePosition.Y > Engine.Screen.Height * LowerPart) controller.KeysInUse = false;
-        else if (DriverControls.KeysOrPadUsed(Input)) controller.KeysInUse = true;
+        else if (DriverControls.KeysOrPadUsed(Input, controller.Keys)) controller.KeysInUse = true;
         screen.Active = !controller.KeysInUse;
         if (_root is not null && _root.ActiveSelf != screen.Active) _root.SetActive(screen.Active);
         if (_gas is null || !screen.Active) return;

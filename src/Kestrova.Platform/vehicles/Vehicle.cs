@@ -177,7 +177,7 @@ public sealed class Vehicle : Behaviour, IUpdate, ILateUpdate
             Controls.Clear();
             if (Controllable) Vehicles.OnScreen.Discard();
         }
-        else if (Controllable && DriverControls.Read(Input, Vehicles.OnScreen, this, Time.DeltaTime)) ResetToSafePlace();
+        else if (Controllable && DriverControls.Read(Input, Vehicles.OnScreen, Vehicles.Keys, this, Time.DeltaTime)) ResetToSafePlace();
         if (Controls.GearRequest is { } g)
         {
             RequestGear(g);

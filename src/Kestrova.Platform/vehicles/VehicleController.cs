@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kestrova.Platform.Prefs;
 using Kestrova.Platform.Engine;
 
 namespace Kestrova.Platform.Vehicles;
@@ -36,6 +37,20 @@ public sealed class VehicleController
     /// pointer is used on the lower part of the screen. Held for the whole run, across scenes.
     /// </summary>
     public bool KeysInUse { get; set; }
+
+    /// <summary>The driving keys as the player set them in the settings (the stored map, read again when it changes).</summary>
+    public KeyMap Keys
+    {
+        get
+        {
+            string text = _engine.Prefs.Get(PrefKeys.KeyMap);
+            if (_keys is null || text != _keysText) (_keys, _keysText) = (KeyMap.Parse(text), text);
+            return _keys;
+        }
+    }
+
+    private KeyMap? _keys;
+    private string? _keysText;
 
     /// <summary>What the on-screen controls hold this frame; controllable cars read it with the keys.</summary>
     public OnScreenInput OnScreen { get; } = new();

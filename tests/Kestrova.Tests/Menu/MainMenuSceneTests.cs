@@ -299,6 +299,31 @@ public sealed class MainMenuSceneTests : IDisposable
     }
 
     [Fact]
+    public void A_driving_key_is_remapped_in_the_settings_and_stored_and_a_taken_key_swaps()
+    {
+        Load();
+        game.Engine.Ui.Click("SettingsButton");
+        game.Engine.Ui.Click("SettingsPanel/Box/More/Keys");
+        game.Frame();
+        Assert.True(Shown("KeysPanel"));
+        Assert.Equal("W", Widget<Label>("KeysPanel/Box/Key 1/Text").Text);
+        game.Engine.Ui.Click("KeysPanel/Box/Key 1");
+        game.Frame();
+        Assert.Equal("Press a key…", Widget<Label>("KeysPanel/Box/Key 1/Text").Text);
+        game.Keys.KeysDown.Add(Kestrova.Platform.Input.Key.C);    // the camera's: not taken
+        game.Frame();
+        game.Keys.KeysDown.Clear();
+        game.Keys.KeysDown.Add(Kestrova.Platform.Input.Key.S);    // the brake's: the two swap
+        game.Frame();
+        game.Keys.KeysDown.Clear();
+        game.Frame();
+        Assert.Equal("Throttle=S,Brake=W,SteerLeft=A,SteerRight=D,Handbrake=Space,Creep=LeftShift", Prefs.GetString("KeyMap"));
+        Assert.Equal(("S", "W"), (Widget<Label>("KeysPanel/Box/Key 1/Text").Text, Widget<Label>("KeysPanel/Box/Key 2/Text").Text));
+        game.Engine.Ui.Click("KeysPanel/Box/Default");
+        Assert.Equal("W", Widget<Label>("KeysPanel/Box/Key 1/Text").Text);
+    }
+
+    [Fact]
     public void Too_few_diamonds_show_the_fail_panel_over_the_confirmation()
     {
         Load();

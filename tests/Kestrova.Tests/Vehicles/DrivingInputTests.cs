@@ -201,6 +201,23 @@ public class DrivingInputTests
     }
 
     [Fact]
+    public void A_stored_key_map_moves_the_throttle_and_an_unusable_map_keeps_the_defaults()
+    {
+        var (game, car) = Drive();
+        using var _ = game;
+        game.Engine.Prefs.SetString("KeyMap", "Throttle=Q");
+        game.Keys.KeysDown.Add(Key.W);
+        game.Seconds(1);
+        Assert.True(car.SpeedKmh < 1f, "W no longer drives");
+        game.Keys.KeysDown.Clear();
+        game.Keys.KeysDown.Add(Key.Q);
+        game.Seconds(1.5);
+        Assert.True(car.ForwardSpeedKmh > 5f);
+        Assert.Equal(Key.W, KeyMap.Parse("Throttle=Q,Brake=Q")[DrivingAction.Throttle]);   // one key twice: defaults
+        Assert.Equal(Key.W, KeyMap.Parse("Throttle=Nothing")[DrivingAction.Throttle]);
+    }
+
+    [Fact]
     public void A_car_that_is_not_controllable_ignores_the_keys()
     {
         var (game, car) = Drive();
