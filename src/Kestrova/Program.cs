@@ -25,6 +25,8 @@ public static class Program
             {
                 try { replay = ReplayFile.Load(file); }
                 catch (ReplayFormatException e) { throw new UsageException($"replay {file} cannot be played: {e.Message}"); }
+                if (replay.Frames.Count == 0)
+                    throw new UsageException($"replay {file} cannot be played: it holds only a ghost's pose track, no frames");
             }
         }
         catch (UsageException e)

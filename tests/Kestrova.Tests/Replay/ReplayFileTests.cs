@@ -117,13 +117,15 @@ public sealed class ReplayFileTests : IDisposable
         Assert.Contains(engine.Log.Entries, e => e.Message == "replay CitySceneTT-3.kreplay skipped: the file is cut short");
     }
 
-    [Fact]
-    public void The_command_line_refuses_a_replay_it_cannot_play_in_one_line_with_exit_2()
+    [Theory]
+    [InlineData("old", "recorded by an older version of the game (replay format 0); this one plays format 1 only")]
+    [InlineData("ghost", "it holds only a ghost's pose track, no frames")]
+    public void The_command_line_refuses_a_replay_it_cannot_play_in_one_line_with_exit_2(string kind, string message)
     {
         Directory.CreateDirectory(dir);
-        string file = Path.Combine(dir, "old.kreplay");
-        var bytes = ReplayFile.ToBytes(Sample());
-        BitConverter.GetBytes((ushort)0).CopyTo(bytes, 8);
+        string file = Path.Combine(dir, kind + ".kreplay");
+        var bytes = ReplayFile.ToBytes(kind == "old" ? Sample() : new Kestrova.Replays.Replay { Scene = "CitySceneTT" });
+        if (kind == "old") BitConverter.GetBytes((ushort)0).CopyTo(bytes, 8);
         File.WriteAllBytes(file, bytes);
         var err = new StringWriter();
         var saved = Console.Error;
@@ -131,8 +133,7 @@ public sealed class ReplayFileTests : IDisposable
         try { Console.SetError(err); code = Kestrova.Program.Main(["--headless", "--data-dir", Path.Combine(dir, "data"), "--replay", file]); }
         finally { Console.SetError(saved); }
         Assert.Equal(2, code);
-        Assert.Equal($"kestrova: replay {file} cannot be played: recorded by an older version of the game (replay format 0); this one plays format 1 only",
-            err.ToString().Trim());
+        Assert.Equal($"kestrova: replay {file} cannot be played: {message}", err.ToString().Trim());
         Assert.False(Directory.Exists(Path.Combine(dir, "data")));
     }
 }
