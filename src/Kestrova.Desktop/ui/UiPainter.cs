@@ -73,23 +73,34 @@ internal sealed class UiPainter(FontSet fonts, TextPainter text, GpuCache textur
         for (int i = 0; i < children.Count; i++) DrawNode(children[i].GameObject, vis, ui);
     }
 
+    /// <summary>Draws one widget into its pixel rectangle; k is canvas units to pixels inside it.</summary>
+    private delegate void Painter(Graphic g, Rectangle r, float k, Vis vis, UiSystem ui);
+
+    private Dictionary<Type, Painter>? _painters;
+
+    /// <summary>One painter per kind of widget: a new widget is a class in the interface model and a line here.</summary>
+    private Dictionary<Type, Painter> Painters => _painters ??= new()
+    {
+        [typeof(EngineImage)] = (g, r, k, vis, _) => DrawImage((EngineImage)g, r, k, vis.Alpha),
+        [typeof(Label)] = (g, r, k, vis, _) => DrawLabel((Label)g, r, k, vis.Alpha),
+        [typeof(Button)] = (g, r, k, vis, _) => DrawButton((Button)g, r, k, vis.Alpha),
+        [typeof(Slider)] = (g, r, _, vis, _) => DrawSlider((Slider)g, r, vis.Alpha),
+        [typeof(Toggle)] = (g, r, _, vis, _) => DrawToggle((Toggle)g, r, vis.Alpha),
+        [typeof(Dropdown)] = (g, r, k, vis, ui) =>
+        {
+            var d = (Dropdown)g;
+            DrawDropdown(d, r, k, vis.Alpha);
+            if (d.IsExpanded && ui.OpenDropdown == d) { _openList = d; _openVis = (vis.Scale, vis.Origin, vis.Alpha); }
+        },
+        [typeof(InputField)] = (g, r, k, vis, _) => DrawInputField((InputField)g, r, k, vis.Alpha),
+    };
+
     private void DrawGraphic(Graphic g, RectTransform rt, Vis vis, UiSystem ui)
     {
+        if (!Painters.TryGetValue(g.GetType(), out var paint)) return;
         var r = vis.Map(rt.Rect, _scale);
         float k = _scale * vis.Scale * rt.Scale;   // canvas unit → pixel for sizes inside this widget
-        switch (g)
-        {
-            case EngineImage img: DrawImage(img, r, k, vis.Alpha); break;
-            case Label label: DrawLabel(label, r, k, vis.Alpha); break;
-            case Button b: DrawButton(b, r, k, vis.Alpha); break;
-            case Slider s: DrawSlider(s, r, vis.Alpha); break;
-            case Toggle t: DrawToggle(t, r, vis.Alpha); break;
-            case Dropdown d:
-                DrawDropdown(d, r, k, vis.Alpha);
-                if (d.IsExpanded && ui.OpenDropdown == d) { _openList = d; _openVis = (vis.Scale, vis.Origin, vis.Alpha); }
-                break;
-            case InputField f: DrawInputField(f, r, k, vis.Alpha); break;
-        }
+        paint(g, r, k, vis, ui);
     }
 
     // ----- shapes -----

@@ -159,15 +159,15 @@ public sealed class UiSystem(GameEngine engine)
         {
             _pressed = Hovered;
             if (_focused is not null && _focused != Hovered) Unfocus();
-            if (_pressed is Slider slider) DragSlider(slider, point);
+            if (_pressed is { Drags: true } dragged) dragged.DragTo(this, point);
         }
-        else if (input.GetMouseButton(0) && _pressed is Slider dragging && dragging.IsActiveAndEnabled)
-            DragSlider(dragging, point);
+        else if (input.GetMouseButton(0) && _pressed is { Drags: true } dragging && dragging.IsActiveAndEnabled)
+            dragging.DragTo(this, point);
         else if (input.GetMouseButtonUp(0))
         {
             var was = _pressed;
             _pressed = null;
-            if (was is not null && was == Hovered && was is not Slider) Activate(was);
+            if (was is not null && was == Hovered && !was.Drags) Activate(was);
         }
 
         if (_focused is not null) Type(input);
@@ -214,16 +214,14 @@ public sealed class UiSystem(GameEngine engine)
         Fire(f, () => f.OnEndEdit.Invoke(f.Text));
     }
 
-    private void DragSlider(Slider s, Vector2 point)
-    {
-        var r = s.Rect?.Rect ?? default;
-        if (r.Width <= 0) return;
-        float t = Math.Clamp((point.X - r.X) / r.Width, 0f, 1f);
-        Fire(s, () => s.Value = s.Min + (s.Max - s.Min) * t);
-    }
-
     /// <summary>A widget's handlers run like component hooks: an exception is logged and the frame goes on.</summary>
-    private void Fire(Selectable source, Action handler) => engine.Lifecycle.Guard(source, "interface event", handler);
+    internal void Fire(Selectable source, Action handler) => engine.Lifecycle.Guard(source, "interface event", handler);
+
+    /// <summary>A drop-down's list is open: the next click picks from it.</summary>
+    internal void Open(Dropdown d) => _open = d;
+
+    /// <summary>A text field has the keyboard.</summary>
+    internal void Focus(InputField f) => _focused = f;
 
     /// <summary>Rectangle of option <paramref name="i"/> of an open drop-down (below the box).</summary>
     public static UiRect OptionRect(Dropdown d, int i)
@@ -243,16 +241,7 @@ public sealed class UiSystem(GameEngine engine)
     {
         if (!s.Interactable || !s.IsActiveAndEnabled) return;
         engine.Audio.Play(Audio.SoundEffect.Click);
-        switch (s)
-        {
-            case Button b: Fire(b, b.OnClick.Invoke); break;
-            case Toggle t: Fire(t, () => t.IsOn = !t.IsOn); break;
-            case Dropdown d: d.IsExpanded = true; _open = d; break;
-            case InputField f:
-                _focused = f;
-                f.IsFocused = true;
-                break;
-        }
+        s.Activate(this);
     }
 
     // ----- scripts and tests operate widgets by object path -----

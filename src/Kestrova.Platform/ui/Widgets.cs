@@ -51,17 +51,31 @@ public enum SelectableState { Normal, Hovered, Pressed, Disabled }
 
 public enum ButtonStyle { Neutral, Primary, Danger, Flat, Icon }
 
-/// <summary>A widget the player can operate; not interactable means drawn faded and deaf to the pointer.</summary>
+/// <summary>
+/// A widget the player can operate; not interactable means drawn faded and deaf to the pointer. Each widget says
+/// what a click on it does and whether a press drags it instead.
+/// </summary>
 public abstract class Selectable : Graphic
 {
     public bool Interactable { get; set; } = true;
     public SelectableState State { get; internal set; }
+
+    /// <summary>A press follows the pointer until let go (and is no click).</summary>
+    public virtual bool Drags => false;
+
+    /// <summary>What a click does: the interface runs it as the player's click.</summary>
+    internal virtual void Activate(UiSystem ui) { }
+
+    /// <summary>Where a dragging press is now, in canvas units.</summary>
+    internal virtual void DragTo(UiSystem ui, System.Numerics.Vector2 point) { }
 }
 
 public sealed class Button : Selectable
 {
     public UiEvent OnClick { get; } = new();
     public ButtonStyle Style { get; set; } = ButtonStyle.Neutral;
+
+    internal override void Activate(UiSystem ui) => ui.Fire(this, OnClick.Invoke);
 }
 
 public sealed class Slider : Selectable
@@ -80,6 +94,17 @@ public sealed class Slider : Selectable
 
     public void SetValueWithoutNotify(float value) => Assign(value);
     public float Normalized => Max > Min ? (_value - Min) / (Max - Min) : 0f;
+
+    public override bool Drags => true;
+
+    /// <summary>The value under the pointer, along the slider's width.</summary>
+    internal override void DragTo(UiSystem ui, System.Numerics.Vector2 point)
+    {
+        var r = Rect?.Rect ?? default;
+        if (r.Width <= 0) return;
+        float t = Math.Clamp((point.X - r.X) / r.Width, 0f, 1f);
+        ui.Fire(this, () => Value = Min + (Max - Min) * t);
+    }
 
     private bool Assign(float v)
     {
@@ -104,6 +129,8 @@ public sealed class Toggle : Selectable
     }
 
     public void SetIsOnWithoutNotify(bool value) => _isOn = value;
+
+    internal override void Activate(UiSystem ui) => ui.Fire(this, () => IsOn = !IsOn);
 }
 
 public sealed class Dropdown : Selectable
@@ -122,6 +149,13 @@ public sealed class Dropdown : Selectable
 
     public void SetValueWithoutNotify(int value) => Assign(value);
     public string Caption => _value >= 0 && _value < Options.Count ? Options[_value] : "";
+
+    /// <summary>A click opens the list; the next click picks from it.</summary>
+    internal override void Activate(UiSystem ui)
+    {
+        IsExpanded = true;
+        ui.Open(this);
+    }
 
     private bool Assign(int v)
     {
@@ -155,4 +189,11 @@ public sealed class InputField : Selectable
     }
 
     public void SetTextWithoutNotify(string value) => _text = value.Length > CharacterLimit ? value[..CharacterLimit] : value;
+
+    /// <summary>A click gives the field the keyboard.</summary>
+    internal override void Activate(UiSystem ui)
+    {
+        ui.Focus(this);
+        IsFocused = true;
+    }
 }
