@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kestrova.Content.Vehicles;
 using Kestrova.Core;
 using Kestrova.Platform.Engine;
 using Kestrova.Platform.Physics;
@@ -104,6 +105,7 @@ public static class TrafficCars
     private static Mesh BuildMesh(int kind, Color paint)
     {
         var s = Shapes[kind];
+        if (kind is Sedan or Hatchback or Suv) return ShapedMesh(kind, s, paint);
         var b = new MeshBuilder();
         float hl = s.Length / 2f, hw = s.Width / 2f;
         switch (kind)
@@ -147,6 +149,27 @@ public static class TrafficCars
         {
             b.Box(new(side * (hw - 0.3f), lampY, hl), new(0.36f, 0.14f, 0.04f), Headlamp);
             b.Box(new(side * (hw - 0.22f), lampY + 0.05f, -hl), new(0.3f, 0.16f, 0.04f), TailLamp);
+        }
+        return b.ToMesh($"traffic {s.Name}");
+    }
+
+    /// <summary>Saloons, hatchbacks and off-roaders are built like the player's cars, in one mesh.</summary>
+    private static Mesh ShapedMesh(int kind, Shape s, Color paint)
+    {
+        var shape = CarShape.Of(kind switch { Sedan => BodyStyle.Saloon, Hatchback => BodyStyle.Hatchback, _ => BodyStyle.OffRoad });
+        float floor = kind == Suv ? 0.42f : 0.3f, r = kind == Suv ? 0.4f : 0.33f, hl = s.Length / 2f;
+        float height = (s.Height - floor) / (shape.Roof + 0.03f);
+        var body = CarBody.Build(shape, s.Length, s.Width / 2f, floor, height, [-hl + 0.85f, hl - 0.85f], r, paint, Color.Hex("#2a2c30"), "traffic " + s.Name);
+        var b = new MeshBuilder();
+        b.Append(body.Paint, Matrix4x4.Identity).Append(body.Glass, Matrix4x4.Identity).Append(body.Trim, Matrix4x4.Identity);
+        foreach (float x in new[] { -1f, 1f })
+            foreach (float z in new[] { -hl + 0.85f, hl - 0.85f })
+                b.Append(CarBuilder.WheelMesh(r, 0.22f, x < 0), Matrix4x4.CreateTranslation(x * (s.Width / 2f - 0.14f), r, z));
+        var l = body.Lamps;
+        foreach (float side in new[] { -1f, 1f })
+        {
+            b.Box(new Vector3(side * l.HeadX, l.HeadY, l.Nose), new Vector3(l.Head.X, l.Head.Y, 0.04f), Headlamp);
+            b.Box(new Vector3(side * l.TailX, l.TailY, l.Tail), new Vector3(l.Brake.X, l.Brake.Y, 0.04f), TailLamp);
         }
         return b.ToMesh($"traffic {s.Name}");
     }
