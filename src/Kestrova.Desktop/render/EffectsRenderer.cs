@@ -66,7 +66,8 @@ internal sealed unsafe class EffectsRenderer : IDisposable
             if (p.Glows && p.Velocity.LengthSquared() > 0.01f)
             {
                 // A streak along the flight, as wide as the spark.
-                var along = p.Velocity * 0.025f + Vector3.Normalize(p.Velocity) * s;
+                var dir = Vector3.Normalize(p.Velocity);
+                var along = dir * (MathF.Min(p.Velocity.Length() * 0.025f, 0.25f) + s);
                 var toEye = eye - p.Position;
                 var width = Vector3.Cross(along, toEye);
                 width = width.LengthSquared() > 1e-8f ? Vector3.Normalize(width) * s : right * s;

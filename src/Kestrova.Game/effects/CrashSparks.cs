@@ -35,7 +35,7 @@ public sealed class CrashSparks : Behaviour, ICollisionListener
         if (speed < SparkSpeed || surface != SurfaceKind.Hard) return;
         if (collision.Collider.AttachedRigidbody is { IsKinematic: false } other && other.Mass < LightMass) return;
         var dir = closing / speed;
-        Puffs.Sparks(GameObject.Scene.Effects.Particles, _random, Contact(car, dir), -dir, speed, Transform.Position.Y);
+        Puffs.Sparks(GameObject.Scene.Effects.Particles, _random, Contact(car, dir), car.Velocity * 0.8f, -dir, speed, Transform.Position.Y);
     }
 
     /// <summary>Where the car's box meets a line from its middle along <paramref name="direction"/>, at bumper height.</summary>

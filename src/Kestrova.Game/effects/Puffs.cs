@@ -58,8 +58,8 @@ public static class Puffs
         });
     }
 
-    /// <summary>A knock of sparks flying out from a hard hit.</summary>
-    public static void Sparks(ParticlePool pool, Random r, Vector3 at, Vector3 away, float speed, float floor)
+    /// <summary>A knock of sparks flying out from a hard hit, carried on at <paramref name="carried"/> (most of the car's speed).</summary>
+    public static void Sparks(ParticlePool pool, Random r, Vector3 at, Vector3 carried, Vector3 away, float speed, float floor)
     {
         int count = Math.Clamp((int)(speed * 3f), 8, 48);
         for (int i = 0; i < count; i++)
@@ -68,7 +68,7 @@ public static class Puffs
             pool.Spawn(new Particle
             {
                 Position = at,
-                Velocity = dir * (2.5f + (float)r.NextDouble() * (2f + speed * 0.4f)),
+                Velocity = carried + dir * (2.5f + (float)r.NextDouble() * (2f + speed * 0.4f)),
                 Color = SparkColors[r.Next(SparkColors.Length)], Size = 0.025f + 0.02f * (float)r.NextDouble(),
                 Life = 0.3f + 0.35f * (float)r.NextDouble(), Gravity = G, Drag = 1f, Floor = floor, Glows = true,
             });
