@@ -21,7 +21,7 @@ public static class LevelSelectPanel
         // Opaque, and clear of the menu's top bar and its community row: nothing behind it shows through or peeks out.
         // 1640 wide: it fits a 4:3 window too.
         var root = UiFactory.Panel(parent, "Levels " + levelName, Anchor.Center, new Vector2(0, 10), new Vector2(1640, 840),
-            Color.Hex("#121720")).GameObject;
+            UiTheme.Backdrop).GameObject;
         var select = root.AddComponent<LevelSelect>();
         select.levelName = levelName;
         select.inGarage = inGarage;
@@ -68,7 +68,7 @@ public static class LevelSelectPanel
             times[i] = UiFactory.Text(go, "Time", "00:00", MathF.Min(24f, cell.Y * 0.17f), Anchor.Bottom, new Vector2(0, -cell.Y * 0.05f),
                 new Vector2(cell.X, cell.Y * 0.22f), color: UiTheme.TextDim);
 
-            var lockCover = UiFactory.Panel(go, "Lock", Anchor.Stretch, Vector2.Zero, Vector2.Zero, Color.Hex("#0b0f16c8"), 12f);
+            var lockCover = UiFactory.Panel(go, "Lock", Anchor.Stretch, Vector2.Zero, Vector2.Zero, UiTheme.LockCover, 12f);
             lockCover.RaycastTarget = false;   // the button underneath still hears the press, and ignores it
             UiFactory.Picture(lockCover.GameObject, "Icon", MenuArt.Lock, Anchor.Center, Vector2.Zero, new Vector2(cell.Y * 0.5f));
             locks[i] = lockCover.GameObject;
@@ -79,7 +79,7 @@ public static class LevelSelectPanel
         select.bestTime = times;
 
         // The dialog covers the grid so nothing else can be pressed while it is up.
-        var shade = UiFactory.Panel(root, "Dialog", Anchor.Stretch, Vector2.Zero, Vector2.Zero, Color.Hex("#05070bb0"), UiTheme.Radius);
+        var shade = UiFactory.Panel(root, "Dialog", Anchor.Stretch, Vector2.Zero, Vector2.Zero, UiTheme.DialogShade, UiTheme.Radius);
         var box = UiFactory.Panel(shade.GameObject, "Box", Anchor.Center, Vector2.Zero, new Vector2(760, 340));
         MenuText.Add(box.GameObject, "Question", "levels_confirm", "Play this level?", UiTheme.Heading * 0.8f, Anchor.Top,
             new Vector2(0, 50), new Vector2(700, 110), bold: true);

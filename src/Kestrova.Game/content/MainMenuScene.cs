@@ -182,7 +182,7 @@ public static class MainMenuScene
         previous.OnClick.AddPersistentListener(() => yours.SetActive(false));
         next.OnClick.AddPersistentListener(() => yours.SetActive(false));
 
-        var price = UiFactory.Panel(info, "Price", Anchor.Top, new Vector2(0, 160), new Vector2(420, 90), Color.Hex("#0d1118c0"), 45f).GameObject;
+        var price = UiFactory.Panel(info, "Price", Anchor.Top, new Vector2(0, 160), new Vector2(420, 90), UiTheme.Inset, 45f).GameObject;
         spawner.CoinImg = UiFactory.Picture(price, "CoinIcon", MenuArt.Coin, Anchor.Left, new Vector2(16, 0), new Vector2(64, 64)).GameObject;
         spawner.DiamondImg = UiFactory.Picture(price, "DiamondIcon", MenuArt.Gem, Anchor.Left, new Vector2(16, 0), new Vector2(64, 64)).GameObject;
         spawner.PriceText = UiFactory.Text(price, "Text", "", UiTheme.Hud, Anchor.Stretch, new Vector2(30, 0), new Vector2(-80, 0),
@@ -197,7 +197,7 @@ public static class MainMenuScene
         MenuText.Translate(buyOnlyDiamonds, "garage_buy").OnClick.AddPersistentListener(spawner.BuyVehicleDiamond);
         spawner.BuyButtonDiamond2 = buyOnlyDiamonds.GameObject;
 
-        var diamondPrice = UiFactory.Panel(info, "DiamondPrice", Anchor.Top, new Vector2(0, 366), new Vector2(420, 80), Color.Hex("#0d1118c0"),
+        var diamondPrice = UiFactory.Panel(info, "DiamondPrice", Anchor.Top, new Vector2(0, 366), new Vector2(420, 80), UiTheme.Inset,
             40f).GameObject;
         UiFactory.Picture(diamondPrice, "Icon", MenuArt.Gem, Anchor.Left, new Vector2(16, 0), new Vector2(56, 56));
         spawner.PriceTextasDiamond = UiFactory.Text(diamondPrice, "Text", "", UiTheme.Hud, Anchor.Stretch, new Vector2(30, 0),
@@ -334,7 +334,7 @@ public static class MainMenuScene
         var play = UiFactory.Button(canvas, "Play", "PLAY", Anchor.Left, new Vector2(40, 0), new Vector2(420, 120), ButtonStyle.Primary, 56f);
         MenuText.Translate(play, "menu_play");
 
-        var regions = UiFactory.Panel(canvas, "Regions", Anchor.Left, new Vector2(40, 20), new Vector2(460, 700), Color.Hex("#141a24f8")).GameObject;
+        var regions = UiFactory.Panel(canvas, "Regions", Anchor.Left, new Vector2(40, 20), new Vector2(460, 700), UiTheme.PanelSolid).GameObject;
         MenuText.Add(regions, "Title", "menu_select_mode", "SELECT MODE", UiTheme.ButtonText, Anchor.Top, new Vector2(0, 20),
             new Vector2(420, 50), bold: true);
         var closeRegions = UiFactory.Button(regions, "Back", "X", Anchor.TopRight, new Vector2(-10, 10), new Vector2(64, 64), ButtonStyle.Flat);
@@ -395,7 +395,7 @@ public static class MainMenuScene
     private static GameObject ModePanel(GameObject canvas, string name, string titleKey, params (string Name, string Key, Action Click)[] modes)
     {
         var panel = UiFactory.Panel(canvas, name, Anchor.Left, new Vector2(520, 20), new Vector2(460, 120 + modes.Length * 110),
-            Color.Hex("#141a24f8")).GameObject;
+            UiTheme.PanelSolid).GameObject;
         MenuText.Add(panel, "Title", titleKey, name, UiTheme.ButtonText, Anchor.Top, new Vector2(0, 20), new Vector2(420, 50), bold: true);
         for (int i = 0; i < modes.Length; i++)
         {
@@ -436,8 +436,8 @@ public static class MainMenuScene
     private static (GameObject Shade, GameObject Box) Modal(GameObject canvas, string name, Vector2 size, string titleKey, string title,
         bool opaque = false)
     {
-        var shade = UiFactory.Panel(canvas, name, Anchor.Stretch, Vector2.Zero, Vector2.Zero, Color.Hex("#05070ba8"), 0f).GameObject;
-        var box = UiFactory.Panel(shade, "Box", Anchor.Center, Vector2.Zero, size, opaque ? Color.Hex("#141a24") : null).GameObject;
+        var shade = UiFactory.Panel(canvas, name, Anchor.Stretch, Vector2.Zero, Vector2.Zero, UiTheme.ModalShade, 0f).GameObject;
+        var box = UiFactory.Panel(shade, "Box", Anchor.Center, Vector2.Zero, size, opaque ? UiTheme.PanelOpaque : null).GameObject;
         MenuText.Add(box, "Title", titleKey, title, UiTheme.Heading, Anchor.Top, new Vector2(0, 26), new Vector2(size.X - 160, 70), bold: true);
         shade.SetActive(false);
         return (shade, box);
@@ -465,7 +465,7 @@ public static class MainMenuScene
         (offer.readyText, offer.readyKey) = ("WATCH AD", "gift_watch_ad");
         (offer.waitingText, offer.waitingKey) = ("No advert right now", "mission_no_advert");
         // Over the button only: the message of the gift just paid stays readable once no further gift is due.
-        var noMore = UiFactory.Panel(box, "NoMoreGift", Anchor.Bottom, new Vector2(0, -20), new Vector2(860, 120), Color.Hex("#141a24")).GameObject;
+        var noMore = UiFactory.Panel(box, "NoMoreGift", Anchor.Bottom, new Vector2(0, -20), new Vector2(860, 120), UiTheme.PanelOpaque).GameObject;
         noMore.GetComponent<Image>()!.BorderWidth = 0f;   // a notice, not a button
         MenuText.Add(noMore, "Text", "gift_none", "", UiTheme.Body, Anchor.Center, Vector2.Zero, new Vector2(820, 110));
 
@@ -489,7 +489,7 @@ public static class MainMenuScene
         var claim = UiFactory.Button(box, "Claim", "CLAIM", Anchor.Bottom, new Vector2(0, -40), new Vector2(360, 90), ButtonStyle.Primary);
         MenuText.Translate(claim, "daily_claim");
         // Over the claim button while no reward is due, so the claim cannot be pressed; the reward just claimed stays in view.
-        var noMore = UiFactory.Panel(box, "NoMoreRewards", Anchor.Bottom, new Vector2(0, -20), new Vector2(860, 130), Color.Hex("#141a24")).GameObject;
+        var noMore = UiFactory.Panel(box, "NoMoreRewards", Anchor.Bottom, new Vector2(0, -20), new Vector2(860, 130), UiTheme.PanelOpaque).GameObject;
         noMore.GetComponent<Image>()!.BorderWidth = 0f;
         MenuText.Add(noMore, "Text", "daily_come_back", "", UiTheme.Heading * 0.8f, Anchor.Center, Vector2.Zero, new Vector2(820, 120), bold: true);
 
@@ -517,7 +517,7 @@ public static class MainMenuScene
         MenuText.Add(box, "DailyTitle", "prizes_daily", "", UiTheme.ButtonText, Anchor.Top, new Vector2(0, 110), new Vector2(1000, 50),
             color: UiTheme.Accent, bold: true);
         var calendarView = box.AddComponent<DailyPrizePanel>();
-        calendarView.todayColor = Color.Hex("#8a5413");   // a deep amber: the gold amount and white day stay readable on it
+        calendarView.todayColor = UiTheme.Today;   // a deep amber: the gold amount and white day stay readable on it
         int days = PrizeLists.Daily.Length;
         for (int d = 0; d < days; d++)
         {
@@ -723,7 +723,7 @@ public static class MainMenuScene
 
     private static GameObject BuildLoadingCard(GameObject canvas)
     {
-        var card = UiFactory.Panel(canvas, "Loading", Anchor.Stretch, Vector2.Zero, Vector2.Zero, Color.Hex("#0b0f16f2"), 0f).GameObject;
+        var card = UiFactory.Panel(canvas, "Loading", Anchor.Stretch, Vector2.Zero, Vector2.Zero, UiTheme.LoadingCard, 0f).GameObject;
         MenuText.Add(card, "Text", "menu_loading", "LOADING...", UiTheme.Heading, Anchor.Center, Vector2.Zero, new Vector2(900, 100),
             color: UiTheme.Accent, bold: true);
         card.SetActive(false);

@@ -139,7 +139,7 @@ public static class MissionScene
         static readonly Vector2 Big = new(340, 120);
 
         /// <summary>The in-mission panels hide the scene and the buttons behind them: nothing reads through their texts.</summary>
-        static readonly Color Opaque = Color.Hex("#161c27");
+        static readonly Color Opaque = UiTheme.MissionPanel;
         GameObject hud = null!, panels = null!;
         MenuHandler menu = null!;
         SuccessMenu success = null!;
@@ -445,7 +445,7 @@ public static class MissionScene
 
             var discord = MenuText.Translate(UiFactory.Button(panel, "DiscordButton", "DISCORD", Anchor.Bottom, new Vector2(0, -30),
                 new Vector2(300, 70), fontSize: 28), "mission_discord");
-            discord.Color = Color.Hex("#5865f2");
+            discord.Color = UiTheme.Discord;
             discord.OnClick.AddPersistentListener(menu.DiscordButton);
             var hint = MenuText.Translate(UiFactory.Button(panel, "HintButton", "HINT", Anchor.Bottom, new Vector2(-330, -30),
                 new Vector2(260, 70), fontSize: 28), "hud_hint");

@@ -19,6 +19,24 @@ public static class UiTheme
     public static readonly Color Good = Color.Hex("#5fd17a");
     /// <summary>Caption of a button on the accent colour.</summary>
     public static readonly Color OnAccent = Color.Hex("#1b1206");
+    /// <summary>A panel nothing behind reads through (side panels, the opaque dialogs).</summary>
+    public static readonly Color PanelSolid = Color.Hex("#141a24f8");
+    public static readonly Color PanelOpaque = Color.Hex("#141a24");
+    /// <summary>The mission's own panels, a shade bluer than the menu's.</summary>
+    public static readonly Color MissionPanel = Color.Hex("#161c27");
+    /// <summary>A full-screen panel: the level selection, the loading card.</summary>
+    public static readonly Color Backdrop = Color.Hex("#121720");
+    public static readonly Color LoadingCard = Color.Hex("#0b0f16f2");
+    /// <summary>Darkens what lies under a dialog, and a locked level.</summary>
+    public static readonly Color ModalShade = Color.Hex("#05070ba8");
+    public static readonly Color DialogShade = Color.Hex("#05070bb0");
+    public static readonly Color LockCover = Color.Hex("#0b0f16c8");
+    /// <summary>A well sunk into a panel: prices, text fields.</summary>
+    public static readonly Color Inset = Color.Hex("#0d1118c0");
+    public static readonly Color Field = Color.Hex("#0d1118f0");
+    /// <summary>Today's tile of the prize calendar: deep amber, so the gold amount and the white day stay readable.</summary>
+    public static readonly Color Today = Color.Hex("#8a5413");
+    public static readonly Color Discord = Color.Hex("#5865f2");
     public const float Radius = 16f, Heading = 56f, ButtonText = 34f, Body = 28f, Hud = 40f;
 }
 
@@ -98,7 +116,7 @@ public static class UiFactory
     public static InputField InputField(GameObject parent, string name, string placeholder, Anchor anchor, Vector2 offset, Vector2 size)
     {
         var f = Rect(parent, name, anchor, offset, size).AddComponent<InputField>();
-        f.Color = Color.Hex("#0d1118f0");
+        f.Color = UiTheme.Field;
         f.Placeholder = placeholder;
         return f;
     }
