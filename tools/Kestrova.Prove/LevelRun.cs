@@ -34,7 +34,13 @@ public static class LevelRun
     public const double SettleSeconds = 2;
 
     /// <summary>Plays a level; <paramref name="keep"/> is given the run's replay when the mission ended.</summary>
-    public static LevelOutcome Play(Region region, LevelFile file, int level, int car, Action<Replay>? keep = null)
+    /// <summary>The autopilot drives through a player's keys (<see cref="KeyboardHands"/>) instead of the analog controls.</summary>
+    public static bool Keyboard { get; set; }
+
+    /// <summary>How far ahead (s) the keyboard autopilot reads its speed profile.</summary>
+    public const double KeyboardPreview = 0.9;
+
+    public static LevelOutcome Play(Region region, LevelFile file, int level, int car, Action<Replay>? keep = null, bool keyboard = false)
     {
         LevelData data = file.Levels[level];
         CarModel model = Autopilot.ModelOf(VehicleCatalog.Designs[car].Spec);
@@ -76,6 +82,12 @@ public static class LevelRun
         var pilot = vehicle.GameObject.AddComponent<Autopilot>();
         pilot.Model = model;
         pilot.Route = new PlannedPath(ToWorld(route.Start), route.Arcs);
+        if (keyboard)
+        {
+            vehicle.GameObject.AddComponent<KeyboardHands>().Car = vehicle;
+            // Keys act late and ramp: read the speed profile further ahead, as a player lifts off before the line.
+            pilot.Pursuit = pilot.Pursuit with { SpeedPreview = KeyboardPreview };
+        }
         pilot.Replan = pose => Planner.Plan(LevelPlanning.Problem(data, model, ToLevel(pose))).Route is { } p
             ? new PlannedPath(ToWorld(p.Start), p.Arcs)
             : null;

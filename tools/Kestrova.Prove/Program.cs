@@ -6,20 +6,22 @@ using Kestrova.Core;
 using Kestrova.Prove;
 
 // Kestrova prover: every level planned, then parked by the autopilot in the real mission scene.
-//   prove [--region R] [--level N] [--car N] [--jobs N] [--chart FILE]
+//   prove [--region R] [--level N] [--car N] [--jobs N] [--chart FILE] [--keyboard]
 //   ghosts [--region CityTT|SwampTT] [--content DIR]
 return ProveCommand.Run(args, Console.Out);
 
 public static class ProveCommand
 {
     public const string Usage = """
-        usage: dotnet run --project tools/Kestrova.Prove -- prove [--region R] [--level N] [--car N] [--jobs N] [--chart FILE]
+        usage: dotnet run --project tools/Kestrova.Prove -- prove [--region R] [--level N] [--car N] [--jobs N] [--chart FILE] [--keyboard]
 
           --region R    Prototype, City, CityTT, Swamp or SwampTT (default: Prototype, City and Swamp)
           --level N     only level N of each region
           --car N       only car N of the catalogue (default: the tightest-turning and the largest car the region allows)
           --jobs N      worker processes that share the levels (default: half the processors, at most 8; 1 plays all here)
           --chart FILE  where the difficulty chart goes (default: out/prove-chart.png)
+          --keyboard    the autopilot only presses keys as a player does: throttle, brake, left, right, handbrake and
+                        the gear keys, decided 5 times a second and acting 0.2 s late, through the keyboard's feel
         """;
 
     /// <summary>One car on one level of one region.</summary>
@@ -50,6 +52,7 @@ public static class ProveCommand
                     case "--car": onlyCar = Number(Value(), "--car", 0, VehicleCatalog.Designs.Count - 1); break;
                     case "--jobs": jobs = Number(Value(), "--jobs", 1, 256); break;
                     case "--chart": chart = Value(); break;
+                    case "--keyboard": LevelRun.Keyboard = true; break;
                     default: throw new ArgumentException($"unknown option \"{args[i]}\"");
                 }
             }

@@ -16,13 +16,14 @@ public static class Worker
     private static readonly JsonSerializerOptions Json = new() { NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals };
 
     public static LevelOutcome Play(ProveCommand.Case c) =>
-        LevelRun.Play(c.Region, LevelCatalog.Load(c.Region, LevelRun.ContentFolder), c.Level, c.Car);
+        LevelRun.Play(c.Region, LevelCatalog.Load(c.Region, LevelRun.ContentFolder), c.Level, c.Car, keyboard: LevelRun.Keyboard);
 
     /// <summary>The worker's side: prove --worker REGION:LEVEL:CAR ..., one outcome line per case on standard output.</summary>
     public static int Run(string[] args, TextWriter output)
     {
         foreach (string arg in args)
         {
+            if (arg == "--keyboard") { LevelRun.Keyboard = true; continue; }
             var f = arg.Split(':');
             if (f.Length != 3) throw new ArgumentException($"a worker case is REGION:LEVEL:CAR, not \"{arg}\"");
             var c = new ProveCommand.Case(ProveCommand.RegionNamed(f[0]), ProveCommand.Number(f[1], "level", 0, 999),
@@ -46,6 +47,7 @@ public static class Worker
         if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet") start.ArgumentList.Add(typeof(Worker).Assembly.Location);
         start.ArgumentList.Add("prove");
         start.ArgumentList.Add("--worker");
+        if (LevelRun.Keyboard) start.ArgumentList.Add("--keyboard");
         foreach (var c in cases) start.ArgumentList.Add(FormattableString.Invariant($"{c.Region.Name}:{c.Level}:{c.Car}"));
         using var process = Process.Start(start)!;
         var errors = process.StandardError.ReadToEndAsync();

@@ -217,6 +217,41 @@ public class DrivingInputTests
         Assert.Equal(Key.W, KeyMap.Parse("Throttle=Nothing")[DrivingAction.Throttle]);
     }
 
+    /// <summary>Stands in for the autopilot: the same wish every physics step.</summary>
+    private sealed class HalfThrottle : Behaviour, IFixedUpdate
+    {
+        public void FixedUpdate()
+        {
+            var c = GetComponent<Vehicle>()!.Controls;
+            c.Throttle = 0.5f;
+            c.Brake = 0f;
+            c.Steer = 0f;
+        }
+    }
+
+    [Fact]
+    public void Keyboard_hands_press_keys_five_times_a_second_a_fifth_of_a_second_late_and_hold_half_a_pedal_half_the_time()
+    {
+        var (game, car) = Drive();
+        using var _ = game;
+        car.Controllable = false;
+        car.GameObject.AddComponent<HalfThrottle>();
+        var hands = car.GameObject.AddComponent<Kestrova.Mission.KeyboardHands>();
+        hands.Car = car;
+        var throttle = new List<float>();
+        for (int i = 0; i < 100; i++)        // 2 s of physics steps
+        {
+            game.Frame(0.02f);
+            throttle.Add(car.Controls.Throttle);
+        }
+        Assert.Equal(0f, throttle[8]);                               // nothing before the first decision acts
+        Assert.True(throttle[12] > 0f, "the first press, 0.2 s late");
+        Assert.Equal(10, hands.Decisions);
+        var after = throttle.Skip(20).ToList();
+        Assert.InRange(after.Average(), 0.2f, 0.6f);                 // half a pedal on average, from a key that is on or off
+        Assert.Contains(0f, after);
+    }
+
     [Fact]
     public void A_car_that_is_not_controllable_ignores_the_keys()
     {
