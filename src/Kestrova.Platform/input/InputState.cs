@@ -19,8 +19,12 @@ public sealed class InputState
     /// <summary>Clicks and key presses landed on the interface this frame: the game behind does not see them.</summary>
     public bool MouseCapturedByUi { get; internal set; }
 
+    // What the game had read before this frame was fed, kept without allocating: a replay starts from there.
+    private readonly InputFrame _lastNow = new(), _lastBefore = new();
+    private float _lastHorizontal, _lastVertical;
+
     /// <summary>What the game had read before this frame was fed (a replay starts from there).</summary>
-    public InputSnapshot BeforeFrame { get; private set; } = new(new InputFrame(), new InputFrame(), 0f, 0f);
+    public InputSnapshot BeforeFrame => new(Copy(_lastNow), Copy(_lastBefore), _lastHorizontal, _lastVertical);
 
     public InputSnapshot Snapshot() => new(Copy(_now), Copy(_before), _horizontal, _vertical);
 
@@ -41,7 +45,9 @@ public sealed class InputState
 
     public void BeginFrame(InputFrame frame, float realDelta)
     {
-        BeforeFrame = Snapshot();
+        _lastNow.CopyFrom(_now);
+        _lastBefore.CopyFrom(_before);
+        (_lastHorizontal, _lastVertical) = (_horizontal, _vertical);
         (_before, _now) = (_now, _before);
         _now.CopyFrom(frame);
         _horizontal = Smooth(_horizontal, RawAxis(Key.Right, Key.D, Key.Left, Key.A, GamepadAxis.LeftX), realDelta);
