@@ -52,7 +52,7 @@ public static class LevelSelectPanel
                 Anchor.Center, new Vector2(x, y), cell, fontSize: MathF.Min(48f, cell.Y * 0.34f));
             button.OnClick.AddPersistentListener(() => select.SelectLevel(level));
             var go = button.GameObject;
-            var caption = go.Transform.Find("Text")!.GameObject.GetComponent<RectTransform>()!;
+            var caption = button.CaptionLabel!.GameObject.GetComponent<RectTransform>()!;
             caption.AnchoredPosition = new Vector2(0, -cell.Y * 0.04f);
 
             var stars = UiFactory.Rect(go, "Stars", Anchor.Top, new Vector2(0, cell.Y * 0.06f), new Vector2(cell.X, cell.Y * 0.24f));

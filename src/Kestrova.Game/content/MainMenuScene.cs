@@ -461,7 +461,7 @@ public static class MainMenuScene
         var offer = again.GameObject.AddComponent<AdvertButton>();
         offer.placement = Placements.RewardedMenu;
         offer.button = again;
-        offer.caption = again.Transform.Find("Text")!.GameObject.GetComponent<Label>();
+        offer.caption = again.CaptionLabel;
         (offer.readyText, offer.readyKey) = ("WATCH AD", "gift_watch_ad");
         (offer.waitingText, offer.waitingKey) = ("No advert right now", "mission_no_advert");
         // Over the button only: the message of the gift just paid stays readable once no further gift is due.
@@ -593,7 +593,7 @@ public static class MainMenuScene
         focus.SetValueWithoutNotify(9.6f);
         focus.OnValueChanged.AddPersistentListener(_ => sliders.Focus(focus));
         var ghosts = UiFactory.Toggle(left, "Ghosts", "GHOSTS IN TIME TRIALS", Anchor.TopLeft, new Vector2(0, 600), new Vector2(680, 72));
-        MenuText.TranslateChild(ghosts.GameObject, "Label", "settings_ghosts");
+        MenuText.Translate(ghosts, "settings_ghosts");
 
         // Right column: the settings menu proper.
         var right = UiFactory.Rect(box, "More", Anchor.TopRight, new Vector2(-50, 120), new Vector2(700, 740));
@@ -606,17 +606,17 @@ public static class MainMenuScene
         settings.musicVolume.OnValueChanged.AddPersistentListener(_ => settings.SetMusicVolume());
 
         settings.showDistance = UiFactory.Toggle(right, "ShowDistance", "SHOW DISTANCE", Anchor.TopLeft, new Vector2(0, 246), new Vector2(330, 72));
-        MenuText.TranslateChild(settings.showDistance.GameObject, "Label", "settings_show_distance");
+        MenuText.Translate(settings.showDistance, "settings_show_distance");
         settings.showDistance.OnValueChanged.AddPersistentListener(_ => settings.SetShowDistance());
         settings.coinAudio = UiFactory.Toggle(right, "CoinAudio", "COIN SOUND", Anchor.TopLeft, new Vector2(350, 246), new Vector2(330, 72));
-        MenuText.TranslateChild(settings.coinAudio.GameObject, "Label", "settings_coin_sound");
+        MenuText.Translate(settings.coinAudio, "settings_coin_sound");
         settings.coinAudio.OnValueChanged.AddPersistentListener(_ => settings.SetCoinAudio());
         settings.ghosts = ghosts;
         ghosts.OnValueChanged.AddPersistentListener(_ => settings.SetGhosts());
         // In the left column, under the ghosts.
         settings.parkingSensors = UiFactory.Toggle(left, "ParkingSensors", "PARKING SENSORS", Anchor.TopLeft, new Vector2(0, 684),
             new Vector2(680, 64));
-        MenuText.TranslateChild(settings.parkingSensors.GameObject, "Label", "settings_parking_sensors");
+        MenuText.Translate(settings.parkingSensors, "settings_parking_sensors");
         settings.parkingSensors.OnValueChanged.AddPersistentListener(_ => settings.SetParkingSensors());
 
         Caption(right, "ResolutionLabel", "settings_resolution", 340, 430);
@@ -672,7 +672,7 @@ public static class MainMenuScene
             var button = UiFactory.Button(box, "Key " + (i + 1), "", Anchor.TopLeft, new Vector2(500, y), new Vector2(340, 72), fontSize: 28);
             int action = i;
             button.OnClick.AddPersistentListener(() => binder.Listen(action));
-            binder.captions[i] = button.Transform.Find("Text")!.GameObject.GetComponent<Label>();
+            binder.captions[i] = button.CaptionLabel;
         }
         var reset = MenuText.Translate(UiFactory.Button(box, "Default", "DEFAULT KEYS", Anchor.Bottom, new Vector2(0, -36), new Vector2(400, 80),
             fontSize: 28), "keys_default");

@@ -21,13 +21,14 @@ public static class MenuText
     /// <summary>Translates the caption of a button made by <see cref="UiFactory.Button"/>.</summary>
     public static Button Translate(Button button, string key)
     {
-        TranslateChild(button.GameObject, "Text", key);
+        button.CaptionLabel?.GameObject.AddComponent<TextTranslator>().key = key;
         return button;
     }
 
-    /// <summary>Translates the label of a widget's child (a toggle's "Label", a button's "Text").</summary>
-    public static void TranslateChild(GameObject widget, string child, string key)
+    /// <summary>Translates the caption of a toggle made by <see cref="UiFactory.Toggle"/>.</summary>
+    public static Toggle Translate(Toggle toggle, string key)
     {
-        if (widget.Transform.Find(child)?.GameObject is { } label) label.AddComponent<TextTranslator>().key = key;
+        toggle.CaptionLabel?.GameObject.AddComponent<TextTranslator>().key = key;
+        return toggle;
     }
 }

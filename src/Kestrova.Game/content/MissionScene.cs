@@ -299,7 +299,7 @@ public static class MissionScene
             var cameraButton = UiFactory.Button(hud, "CameraButton", "CAMERA", Anchor.TopRight, new Vector2(-136, 24),
                 new Vector2(230, 96), fontSize: 28);
             camera.button = cameraButton;
-            camera.caption = cameraButton.Transform.Find("Text")!.GameObject.GetComponent<Label>();
+            camera.caption = cameraButton.CaptionLabel;
             camera.cameraKey = "mission_camera";
             camera.topViewKey = "mission_top_view";
             cameraButton.OnClick.AddPersistentListener(camera.NextView);
@@ -344,7 +344,7 @@ public static class MissionScene
             var offer = reward.GameObject.AddComponent<AdvertButton>();
             offer.placement = Placements.Rewarded;
             offer.button = reward;
-            offer.caption = reward.Transform.Find("Text")!.GameObject.GetComponent<Label>();
+            offer.caption = reward.CaptionLabel;
             offer.readyText = "WATCH AD: DOUBLE REWARD";
             offer.waitingText = "No advert right now";
             offer.readyKey = "mission_double_reward";

@@ -89,7 +89,7 @@ internal static class RideScreen
         var offer = m.RewardButton.GameObject.AddComponent<AdvertButton>();
         offer.placement = Placements.Rewarded;
         offer.button = m.RewardButton;
-        offer.caption = m.RewardButton.Transform.Find("Text")!.GameObject.GetComponent<Label>();
+        offer.caption = m.RewardButton.CaptionLabel;
         (offer.readyText, offer.readyKey) = ("WATCH AD: DOUBLE COINS", "ride_double_coins");
         (offer.waitingText, offer.waitingKey) = ("No advert right now", "mission_no_advert");
         (offer.spentText, offer.spentKey) = ("COINS DOUBLED", "ride_coins_doubled");

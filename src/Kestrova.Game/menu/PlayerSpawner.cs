@@ -171,7 +171,7 @@ public sealed class PlayerSpawner : Behaviour
     private static void ShowAffordable(GameObject? buy, bool affordable)
     {
         if (buy?.GetComponent<Button>() is { } button) button.Color = affordable ? UiTheme.Accent : UiTheme.Neutral;
-        if (buy?.Transform.Find("Text")?.GameObject.GetComponent<Label>() is { } caption) caption.Color = affordable ? UiTheme.OnAccent : UiTheme.TextDim;
+        if (buy?.GetComponent<Button>()?.CaptionLabel is { } caption) caption.Color = affordable ? UiTheme.OnAccent : UiTheme.TextDim;
     }
 
     /// <summary>How much of the price the balance lacks; 0 when it is enough.</summary>

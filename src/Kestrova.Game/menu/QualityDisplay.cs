@@ -34,6 +34,6 @@ public sealed class QualityDisplay : Behaviour, IUpdate
     private static void Light(Button button, bool on)
     {
         button.Color = on ? UiTheme.Accent : UiTheme.Neutral;
-        if (button.Transform.Find("Text")?.GameObject.GetComponent<Label>() is { } caption) caption.Color = on ? UiTheme.OnAccent : UiTheme.Text;
+        if (button.CaptionLabel is { } caption) caption.Color = on ? UiTheme.OnAccent : UiTheme.Text;
     }
 }

@@ -335,7 +335,7 @@ public sealed class ReplayViewer
         _fill.GetComponent<RectTransform>()!.SizeDelta = new Vector2(w * f, 12);
         _knob.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(w * f - 17, 0);
         _clock.Text = Clock(shown) + " / " + Clock(total);
-        if (_buttons.TryGetValue("Pause", out var pause) && pause.Transform.Find("Text")?.GameObject.GetComponent<Label>() is { } caption)
+        if (_buttons.TryGetValue("Pause", out var pause) && pause.CaptionLabel is { } caption)
             caption.Text = Paused || AtEnd ? T("replay_play", "PLAY") : T("replay_pause", "PAUSE");
     }
 

@@ -84,7 +84,7 @@ public static class UiFactory
         var b = go.AddComponent<Button>();
         b.Style = style;
         b.Color = style switch { ButtonStyle.Primary => UiTheme.Accent, ButtonStyle.Danger => UiTheme.Danger, _ => UiTheme.Neutral };
-        Text(go, "Text", caption, fontSize, Anchor.Stretch, Vector2.Zero, Vector2.Zero, TextAlign.Center,
+        b.CaptionLabel = Text(go, "Text", caption, fontSize, Anchor.Stretch, Vector2.Zero, Vector2.Zero, TextAlign.Center,
             style == ButtonStyle.Primary ? UiTheme.OnAccent : UiTheme.Text, bold: true);
         return b;
     }
@@ -101,7 +101,8 @@ public static class UiFactory
         var go = Rect(parent, name, anchor, offset, size);
         var t = go.AddComponent<Toggle>();
         t.Color = UiTheme.Accent;
-        Text(go, "Label", caption, UiTheme.Body, Anchor.Stretch, new Vector2(size.Y * 0.6f, 0), new Vector2(-size.Y * 1.2f, 0), TextAlign.Left);
+        t.CaptionLabel = Text(go, "Label", caption, UiTheme.Body, Anchor.Stretch, new Vector2(size.Y * 0.6f, 0), new Vector2(-size.Y * 1.2f, 0),
+            TextAlign.Left);
         return t;
     }
 

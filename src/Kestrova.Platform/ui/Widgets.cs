@@ -73,6 +73,8 @@ public abstract class Selectable : Graphic
 public sealed class Button : Selectable
 {
     public UiEvent OnClick { get; } = new();
+    /// <summary>The caption drawn on the button, when it was built with one.</summary>
+    public Label? CaptionLabel { get; set; }
     public ButtonStyle Style { get; set; } = ButtonStyle.Neutral;
 
     internal override void Activate(UiSystem ui) => ui.Fire(this, OnClick.Invoke);
@@ -120,6 +122,8 @@ public sealed class Slider : Selectable
 public sealed class Toggle : Selectable
 {
     private bool _isOn;
+    /// <summary>The caption beside the box, when it was built with one.</summary>
+    public Label? CaptionLabel { get; set; }
     public UiEvent<bool> OnValueChanged { get; } = new();
 
     public bool IsOn
