@@ -122,6 +122,7 @@ internal sealed class LevelScenery
 
     private void City()
     {
+        int bays = 0;
         var (x0, z0, x1, z1) = Outer;
         Slab(x0, z0, x1, z1, 0, Asphalt, SurfaceTextures.Asphalt);
         foreach (var o in level.Obstacles)
@@ -130,10 +131,54 @@ internal sealed class LevelScenery
             {
                 case ObstacleKind.Kerb: KerbAndPavement(o); break;
                 case ObstacleKind.Building: Building(o); break;
-                case ObstacleKind.ParkedCar: Outline(o.X, o.Z, SnapToBay(o.Heading), Math.Max(o.Length + 0.9, 5.2), 2.5, 0.12f, Line.Scaled(0.85f)); break;
+                case ObstacleKind.ParkedCar:
+                    double length = Math.Max(o.Length + 0.9, 5.2);
+                    Outline(o.X, o.Z, SnapToBay(o.Heading), length, 2.5, 0.12f, Line.Scaled(0.85f));
+                    BayNumber(o.X, o.Z, SnapToBay(o.Heading), length, ++bays);
+                    break;
             }
         }
+        BayNumber(level.Bay.X, level.Bay.Z, level.Bay.Heading, level.Bay.Length, ++bays);
         StartMark();
+    }
+
+    // Segments of a painted digit: a top, b top right, c bottom right, d bottom, e bottom left, f top left, g middle.
+    private static readonly string[] Digits = ["abcdef", "bc", "abged", "abgcd", "fgbc", "afgcd", "afgedc", "abc", "abcdefg", "abcdfg"];
+
+    /// <summary>The bay's number painted inside its end nearer the start, upright for a driver coming in from there.</summary>
+    private void BayNumber(double x, double z, double headingDeg, double length, int number)
+    {
+        double h = headingDeg * Math.PI / 180;
+        var along = new Vector3((float)Math.Sin(h), 0, (float)Math.Cos(h));
+        var centre = new Vector3((float)x, 0.014f, (float)z);
+        var start = new Vector3((float)level.Start.X, 0, (float)level.Start.Z);
+        var end = centre + along * (float)(length / 2 - 0.9);
+        if (Vector3.DistanceSquared(centre - along * (float)(length / 2 - 0.9), start) < Vector3.DistanceSquared(end, start))
+        {
+            along = -along;
+            end = centre + along * (float)(length / 2 - 0.9);
+        }
+        var up = -along;   // the digits' tops point into the bay, away from the driver reading them
+        var right = new Vector3(up.Z, 0, -up.X);
+        var q = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(up.X, up.Z));
+        const float w = 0.34f, hgt = 0.6f, stroke = 0.08f;
+        string text = number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        for (int i = 0; i < text.Length; i++)
+        {
+            float u0 = (i - (text.Length - 1) / 2f) * (w + 0.2f);
+            foreach (char seg in Digits[text[i] - '0'])
+            {
+                var (u, v, horizontal) = seg switch
+                {
+                    'a' => (0f, hgt / 2, true), 'd' => (0f, -hgt / 2, true), 'g' => (0f, 0f, true),
+                    'b' => (w / 2, hgt / 4, false), 'c' => (w / 2, -hgt / 4, false),
+                    'e' => (-w / 2, -hgt / 4, false), _ => (-w / 2, hgt / 4, false),
+                };
+                var at = end + right * (u0 + u) + up * v;
+                var size = horizontal ? new Vector3(w + stroke, 0.02f, stroke) : new Vector3(stroke, 0.02f, hgt / 2 + stroke);
+                Solid.Box(at, size, Line.Scaled(0.85f), rotation: q);
+            }
+        }
     }
 
     /// <summary>Parked cars stand a little askew; their painted bay follows the street.</summary>
