@@ -16,6 +16,8 @@ internal sealed unsafe class EffectsRenderer : IDisposable
     private readonly QuadMesh _marks = new(SkidMarks.Capacity), _particles = new(ParticlePool.Capacity);
     private Texture2D _puff, _tread;
     private int _marksVersion = -1, _markCount;
+    private long _marksLaid;
+    private SceneEffects? _scene;
 
     public int DrawCalls { get; private set; }
 
@@ -24,18 +26,37 @@ internal sealed unsafe class EffectsRenderer : IDisposable
     {
         DrawCalls = 0;
         var marks = effects.Marks;
+        if (effects != _scene)
+        {
+            // another scene: start from nothing
+            _scene = effects;
+            _marksVersion = -1;
+            _marksLaid = 0;
+            _markCount = 0;
+        }
         if (marks.Version != _marksVersion)
         {
-            _marksVersion = marks.Version;
-            _markCount = marks.Count;
+            // Only the pieces laid since the last frame are written, all of them after the marks were cleared.
+            bool cleared = marks.Laid < _marksLaid || marks.Count < _markCount;
+            long from = Math.Max(cleared ? 0 : _marksLaid, marks.Laid - marks.Count);
             var q = marks.Quads;
-            for (int i = 0; i < q.Length; i++)
+            int run = -1;
+            for (long n = from; n < marks.Laid; n++)
             {
-                var m = q[i];
-                var n = Vector3.Normalize(Vector3.Cross(m.B - m.A, m.C - m.A));
-                _marks.Set(i, m.A, m.B, m.C, m.D, n, m.Color, m.Color);
+                int slot = (int)(n % SkidMarks.Capacity);
+                if (run < 0) run = slot;
+                var m = q[slot];
+                var normal = Vector3.Normalize(Vector3.Cross(m.B - m.A, m.C - m.A));
+                _marks.Set(slot, m.A, m.B, m.C, m.D, normal, m.Color, m.Color);
+                if (slot == SkidMarks.Capacity - 1 || n == marks.Laid - 1)
+                {
+                    _marks.Upload(run, slot + 1);
+                    run = -1;
+                }
             }
-            _marks.Upload(_markCount);
+            _marksVersion = marks.Version;
+            _marksLaid = marks.Laid;
+            _markCount = marks.Count;
         }
         if (_markCount == 0) return;
         if (_tread.Id == 0) _tread = Tread();
@@ -76,7 +97,7 @@ internal sealed unsafe class EffectsRenderer : IDisposable
             else { a = right * s; b = up * s; }
             _particles.Set(i, p.Position - a - b, p.Position + a - b, p.Position + a + b, p.Position - a + b, Vector3.UnitY, c, c);
         }
-        _particles.Upload(alive.Length);
+        _particles.Upload(0, alive.Length);
         Use(lit, _puff, textured: true, unlit: true);
         Draw(_particles, alive.Length, lit, mirror);
     }
@@ -165,13 +186,15 @@ internal sealed unsafe class EffectsRenderer : IDisposable
 
         private static byte B(float x) => (byte)Math.Clamp((int)(x * 255f + 0.5f), 0, 255);
 
-        public void Upload(int count)
+        /// <summary>Sends quads <paramref name="first"/> up to (not including) <paramref name="end"/> to the GPU.</summary>
+        public void Upload(int first, int end)
         {
             if (!_uploaded) Create();
-            if (count == 0) return;
-            UpdateMeshBuffer(_mesh, 0, new ReadOnlySpan<Vector3>(_positions, 0, count * 4), 0);
-            UpdateMeshBuffer(_mesh, 2, new ReadOnlySpan<Vector3>(_normals, 0, count * 4), 0);
-            UpdateMeshBuffer(_mesh, 3, new ReadOnlySpan<byte>(_colors, 0, count * 16), 0);
+            if (end <= first) return;
+            int v = first * 4, n = (end - first) * 4;
+            UpdateMeshBuffer(_mesh, 0, new ReadOnlySpan<Vector3>(_positions, v, n), v * 12);
+            UpdateMeshBuffer(_mesh, 2, new ReadOnlySpan<Vector3>(_normals, v, n), v * 12);
+            UpdateMeshBuffer(_mesh, 3, new ReadOnlySpan<byte>(_colors, v * 4, n * 4), v * 4);
         }
 
         private void Create()

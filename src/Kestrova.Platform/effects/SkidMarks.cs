@@ -26,6 +26,8 @@ public sealed class SkidMarks
 
     public int Count { get; private set; }
     public int Version { get; private set; }
+    /// <summary>Pieces laid since the scene began: piece <c>n</c> lies in slot <c>n % Capacity</c> of <see cref="Quads"/>.</summary>
+    public long Laid { get; private set; }
     public ReadOnlySpan<MarkQuad> Quads => _quads.AsSpan(0, Count);
 
     /// <summary>
@@ -50,6 +52,7 @@ public sealed class SkidMarks
         if (Vector3.Dot(Vector3.Cross(quad.B - quad.A, quad.C - quad.A), normal) < 0f) quad = quad with { A = end.Right, B = end.Left, C = left, D = right };
         _quads[_next] = quad;
         _next = (_next + 1) % Capacity;
+        Laid++;
         Count = Math.Min(Count + 1, Capacity);
         Version++;
         _ends[trail] = (left, right, point);
@@ -61,6 +64,7 @@ public sealed class SkidMarks
     public void Clear()
     {
         Count = _next = 0;
+        Laid = 0;
         _ends.Clear();
         Version++;
     }
