@@ -338,8 +338,8 @@ public static class MissionScene
                 new Vector2(380, 40), color: UiTheme.TextDim);
             manager.currentTime = UiFactory.Text(panel, "CurrentTime", "00:00", UiTheme.Hud, Anchor.Top, new Vector2(200, 392), new Vector2(380, 50), bold: true);
 
-            var reward = UiFactory.Button(panel, "RewardButton", "WATCH AD: DOUBLE REWARD", Anchor.Top, new Vector2(0, 470),
-                new Vector2(640, 84), ButtonStyle.Neutral, 30);
+            var reward = UiFactory.Button(panel, "RewardButton", "WATCH AD: DOUBLE REWARD", Anchor.Top, new Vector2(-115, 470),
+                new Vector2(560, 84), ButtonStyle.Neutral, 30);
             manager.RewardButton = reward;
             var offer = reward.GameObject.AddComponent<AdvertButton>();
             offer.placement = Placements.Rewarded;
@@ -361,7 +361,7 @@ public static class MissionScene
             var next = MenuText.Translate(UiFactory.Button(panel, "NextButton", "NEXT LEVEL", Anchor.Bottom, new Vector2(280, -36),
                 new Vector2(260, 90), ButtonStyle.Primary), "success_next");
             next.OnClick.AddPersistentListener(success.NextButton);
-            ReplayButton.Add(panel);
+            ReplayButton.Add(panel, Anchor.Top, new Vector2(300, 470), new Vector2(240, 84));
         }
 
         void FailedPanel()
@@ -380,10 +380,10 @@ public static class MissionScene
             var exit = MenuText.Translate(UiFactory.Button(panel, "MainMenuButton", "MAIN MENU", Anchor.Bottom, new Vector2(-170, -40),
                 new Vector2(300, 96)), "failure_main_menu");
             exit.OnClick.AddPersistentListener(success.ExitButton);
-            var hint = MenuText.Translate(UiFactory.Button(panel, "HintButton", "HINT", Anchor.Bottom, new Vector2(0, -150),
-                new Vector2(240, 64), fontSize: 28), "hud_hint");
+            var hint = MenuText.Translate(UiFactory.Button(panel, "HintButton", "HINT", Anchor.Bottom, new Vector2(-135, -150),
+                new Vector2(250, 64), fontSize: 28), "hud_hint");
             hint.OnClick.AddPersistentListener(() => PathHint.ShowAfterRestart(scene));
-            ReplayButton.Add(panel);
+            ReplayButton.Add(panel, Anchor.Bottom, new Vector2(135, -150), new Vector2(250, 64));
         }
 
         void DiamondPanel()

@@ -85,7 +85,7 @@ internal static class RideScreen
         m.CollisionTextHeader.SetActive(false);
         m.FinishScoreText = UiFactory.Text(box, "Score", "", 46, Anchor.Top, new Vector2(0, 150), new Vector2(800, 64), color: UiTheme.Coin, bold: true);
         m.DistanceScore = UiFactory.Text(box, "Distance", "", UiTheme.ButtonText, Anchor.Top, new Vector2(0, 222), new Vector2(800, 50));
-        m.RewardButton = UiFactory.Button(box, "Reward", "WATCH AD: DOUBLE COINS", Anchor.Top, new Vector2(0, 310), new Vector2(620, 96), ButtonStyle.Primary);
+        m.RewardButton = UiFactory.Button(box, "Reward", "WATCH AD: DOUBLE COINS", Anchor.Top, new Vector2(-120, 310), new Vector2(540, 96), ButtonStyle.Primary);
         var offer = m.RewardButton.GameObject.AddComponent<AdvertButton>();
         offer.placement = Placements.Rewarded;
         offer.button = m.RewardButton;
@@ -94,7 +94,7 @@ internal static class RideScreen
         (offer.waitingText, offer.waitingKey) = ("No advert right now", "mission_no_advert");
         (offer.spentText, offer.spentKey) = ("COINS DOUBLED", "ride_coins_doubled");
         Exits(box, scene, 440, "ride_play_again", "PLAY AGAIN", "ride_main_menu");
-        ReplayButton.Add(box);
+        ReplayButton.Add(box, Anchor.Top, new Vector2(295, 310), new Vector2(230, 96));
         m.finishMenu = shade;
         shade.SetActive(false);
     }

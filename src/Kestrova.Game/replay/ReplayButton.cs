@@ -10,10 +10,10 @@ public static class ReplayButton
 {
     public const string Name = "ReplayButton";
 
-    public static Button Add(GameObject panel)
+    /// <summary>The button on <paramref name="panel"/>, placed by the panel's builder beside its other controls.</summary>
+    public static Button Add(GameObject panel, Anchor anchor, Vector2 position, Vector2 size)
     {
-        var b = MenuText.Translate(UiFactory.Button(panel, Name, "REPLAY", Anchor.TopRight, new Vector2(-20, 20), new Vector2(230, 66),
-            fontSize: 26), "replay_button");
+        var b = MenuText.Translate(UiFactory.Button(panel, Name, "REPLAY", anchor, position, size, fontSize: 28), "replay_button");
         var engine = panel.Scene.Engine;
         b.OnClick.AddPersistentListener(() =>
         {
