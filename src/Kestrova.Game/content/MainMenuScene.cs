@@ -245,8 +245,9 @@ public static class MainMenuScene
         });
         spawner.VehicleBuySuccess = success;
 
-        var (fail, failBox) = Modal(canvas, "BuyFail", new Vector2(960, 380), "garage_buy_fail", "Not enough money!", opaque: true);
-        failBox.Transform.Find("Title")!.GameObject.GetComponent<Label>()!.Color = UiTheme.Danger;
+        var failDialog = Modal(canvas, "BuyFail", new Vector2(960, 380), "garage_buy_fail", "Not enough money!", opaque: true);
+        var (fail, failBox) = failDialog;
+        failDialog.Title.Color = UiTheme.Danger;
         var back = UiFactory.Button(failBox, "Ok", "OK", Anchor.Bottom, new Vector2(0, -40), new Vector2(300, 88));
         MenuText.Translate(back, "menu_ok").OnClick.AddPersistentListener(() => fail.SetActive(false));
         spawner.VehicleBuyFail = fail;
@@ -258,8 +259,9 @@ public static class MainMenuScene
 
     private static GameObject Confirmation(GameObject canvas, string name, string questionKey, Action confirm)
     {
-        var (panel, box) = Modal(canvas, name, new Vector2(760, 400), questionKey, "");
-        var title = box.Transform.Find("Title")!.GameObject.GetComponent<RectTransform>()!;
+        var dialog = Modal(canvas, name, new Vector2(760, 400), questionKey, "");
+        var (panel, box) = dialog;
+        var title = dialog.Title.GameObject.GetComponent<RectTransform>()!;
         title.SizeDelta = new Vector2(680, 160);
         title.AnchoredPosition = new Vector2(0, 40);
         var yes = UiFactory.Button(box, "Yes", "YES", Anchor.Bottom, new Vector2(170, -40), new Vector2(300, 88), ButtonStyle.Primary);
@@ -433,14 +435,20 @@ public static class MainMenuScene
 
     /// <summary>A full-screen shade that keeps the pointer off what lies behind, with a panel on it.</summary>
     /// <param name="opaque">For a panel that opens over another panel, whose texts would otherwise show through.</param>
-    private static (GameObject Shade, GameObject Box) Modal(GameObject canvas, string name, Vector2 size, string titleKey, string title,
-        bool opaque = false)
+    /// <summary>A dialog: the shade over the menu (the object opened and closed), its box and its title.</summary>
+    private sealed record Dialog(GameObject Shade, GameObject Box, Label Title)
+    {
+        public void Deconstruct(out GameObject shade, out GameObject box) => (shade, box) = (Shade, Box);
+    }
+
+    private static Dialog Modal(GameObject canvas, string name, Vector2 size, string titleKey, string title, bool opaque = false)
     {
         var shade = UiFactory.Panel(canvas, name, Anchor.Stretch, Vector2.Zero, Vector2.Zero, UiTheme.ModalShade, 0f).GameObject;
         var box = UiFactory.Panel(shade, "Box", Anchor.Center, Vector2.Zero, size, opaque ? UiTheme.PanelOpaque : null).GameObject;
-        MenuText.Add(box, "Title", titleKey, title, UiTheme.Heading, Anchor.Top, new Vector2(0, 26), new Vector2(size.X - 160, 70), bold: true);
+        var heading = MenuText.Add(box, "Title", titleKey, title, UiTheme.Heading, Anchor.Top, new Vector2(0, 26), new Vector2(size.X - 160, 70),
+            bold: true);
         shade.SetActive(false);
-        return (shade, box);
+        return new Dialog(shade, box, heading);
     }
 
     private static Button CloseButton(GameObject box, GameObject panel)
