@@ -695,20 +695,9 @@ public static class MainMenuScene
         MenuText.Add(column, name, key, "", UiTheme.Body, Anchor.TopLeft, new Vector2(0, y), new Vector2(width, 40), TextAlign.Left, bold: true);
 
     /// <summary>A row of equal buttons across a column; a button without a key keeps its given caption.</summary>
-    private static Button[] Row(GameObject column, (string Name, string Key, Action Click)[] buttons, float y, string[]? captions = null)
-    {
-        float gap = 14f, w = (680f - gap * (buttons.Length - 1)) / buttons.Length;
-        var made = new Button[buttons.Length];
-        for (int i = 0; i < buttons.Length; i++)
-        {
-            var (name, key, click) = buttons[i];
-            var b = made[i] = UiFactory.Button(column, name, captions?[i] ?? "", Anchor.TopLeft, new Vector2(i * (w + gap), y), new Vector2(w, 72),
-                fontSize: RowText);
-            if (key.Length > 0) MenuText.Translate(b, key);
-            b.OnClick.AddPersistentListener(click);
-        }
-        return made;
-    }
+    private static Button[] Row(GameObject column, (string Name, string Key, Action Click)[] buttons, float y, string[]? captions = null) =>
+        SettingsRow.Build(column, new Vector2(0, y), 680f, 72f, 14f,
+            [.. buttons.Select((b, i) => (b.Name, b.Key, captions?[i] ?? "", b.Click))]);
 
     private static void BuildRateUs(GameObject canvas, MainMenu menu)
     {

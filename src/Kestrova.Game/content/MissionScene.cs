@@ -462,16 +462,8 @@ public static class MissionScene
             shortcut.manager = manager;
         }
 
-        static Button[] Row(GameObject panel, string name, float y, (string Key, string Text, Action Press)[] buttons)
-        {
-            var made = new Button[buttons.Length];
-            for (int i = 0; i < buttons.Length; i++)
-            {
-                var b = made[i] = MenuText.Translate(UiFactory.Button(panel, name + " " + (i + 1), buttons[i].Text, Anchor.TopLeft,
-                    new Vector2(60 + i * 218, y), new Vector2(206, 76), fontSize: 24), buttons[i].Key);
-                b.OnClick.AddPersistentListener(buttons[i].Press);
-            }
-            return made;
-        }
+        static Button[] Row(GameObject panel, string name, float y, (string Key, string Text, Action Press)[] buttons) =>
+            SettingsRow.Build(panel, new Vector2(60, y), 860f, 76f, 12f,
+                [.. buttons.Select((b, i) => (name + " " + (i + 1), b.Key, b.Text, b.Press))]);
     }
 }
