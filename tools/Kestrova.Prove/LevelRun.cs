@@ -85,8 +85,14 @@ public static class LevelRun
         if (keyboard)
         {
             vehicle.GameObject.AddComponent<KeyboardHands>().Car = vehicle;
-            // Keys act late and ramp: read the speed profile further ahead, as a player lifts off before the line.
-            pilot.Pursuit = pilot.Pursuit with { SpeedPreview = KeyboardPreview };
+            // Keys act late and ramp: read the speed profile further ahead and drive slower, lifting off early as a
+            // player does; against a countdown there is less room for that.
+            var (forward, reverse, deceleration) = region.TimeLimit ? (1.8, 1.1, 1.0) : (0.9, 0.6, 0.5);
+            pilot.Pursuit = pilot.Pursuit with
+            {
+                SpeedPreview = KeyboardPreview,
+                Limits = pilot.Pursuit.Limits with { ForwardSpeed = forward, ReverseSpeed = reverse, Deceleration = deceleration },
+            };
         }
         pilot.Replan = pose => Planner.Plan(LevelPlanning.Problem(data, model, ToLevel(pose))).Route is { } p
             ? new PlannedPath(ToWorld(p.Start), p.Arcs)
