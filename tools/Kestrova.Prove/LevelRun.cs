@@ -38,7 +38,7 @@ public static class LevelRun
     public static bool Keyboard { get; set; }
 
     /// <summary>How far ahead (s) the keyboard autopilot reads its speed profile.</summary>
-    public const double KeyboardPreview = 0.9;
+    public const double KeyboardPreview = 1.5;
 
     public static LevelOutcome Play(Region region, LevelFile file, int level, int car, Action<Replay>? keep = null, bool keyboard = false)
     {
