@@ -33,10 +33,14 @@ public sealed class PhysicsWorld : IPhysicsWorld
     public PhysicsWorld(GameEngine engine)
     {
         _engine = engine;
+        // Jitter's regular solver may take contacts in another order in another process, even on one thread: the
+        // traffic of a ride landing on a new road segment parted two runs of the same input within a step, and
+        // replays need the same order every time.
         Jitter = new World
         {
             SubstepCount = 2,
             SolverIterations = (6, 2),
+            SolveMode = SolveMode.Deterministic,
         };
         Jitter.Gravity = new JVector(0f, -9.81f, 0f);
         Jitter.PreSubStep += ts => SubStepping?.Invoke(ts.SubstepDt);

@@ -4,6 +4,7 @@ using Kestrova.Host;
 using Kestrova.Mission;
 using Kestrova.Platform.Vehicles;
 using Kestrova.Replays;
+using Kestrova.Ride;
 
 namespace Kestrova.Tests.Replay;
 
@@ -22,11 +23,12 @@ public sealed class ReplayRunTests : IDisposable
 
     /// <summary>Plays a tutorial script as the command line does; returns the dumped store and, per frame, the
     /// collision count and the car's position.</summary>
-    (string Prefs, List<(int Hits, Vector3 Car)> Frames) Record(string script)
+    (string Prefs, List<(int Hits, Vector3 Car)> Frames) Record(string script, string scene = "PrototypeScene")
     {
         using var engine = GameSetup.Create(new GameOptions(dataDir, 7, QuietLog: true));
         var hits = HitsPerFrame(engine);
-        var cli = CommandLine.Parse(["--headless", "--data-dir", dataDir, "--scene", "PrototypeScene", "--seed", "7", "--dump-prefs"]);
+        recordedTraffic = TrafficPerFrame(engine);
+        var cli = CommandLine.Parse(["--headless", "--data-dir", dataDir, "--scene", scene, "--seed", "7", "--dump-prefs"]);
         var output = new StringWriter();
         Assert.Equal(0, Program.Run(engine, cli, InputScript.Load(RepoFiles.Script(script)), output));
         return (output.ToString(), hits);
@@ -36,6 +38,7 @@ public sealed class ReplayRunTests : IDisposable
     {
         using var engine = GameSetup.Create(new GameOptions(otherDir, 1, QuietLog: true));
         var hits = HitsPerFrame(engine);
+        replayedTraffic = TrafficPerFrame(engine);
         var cli = CommandLine.Parse(["--headless", "--data-dir", otherDir, "--replay", file, "--dump-prefs"]);
         var output = new StringWriter();
         Assert.Equal(0, Program.Run(engine, cli, null, output, ReplayFile.Load(file)));
@@ -43,18 +46,30 @@ public sealed class ReplayRunTests : IDisposable
         return (output.ToString(), hits, File.ReadAllText(Path.Combine(otherDir, "kestrova.log")));
     }
 
-    /// <summary>The mission's collision count and the car's position after each frame.</summary>
+    /// <summary>The mission's or the ride's collision count and the car's position after each frame.</summary>
     static List<(int, Vector3)> HitsPerFrame(Kestrova.Platform.Engine.GameEngine engine)
     {
         var hits = new List<(int, Vector3)>();
         ParkingManager? m = null;
-        engine.Scenes.SceneLoading += (_, _) => m = null;
+        GameManager? ride = null;
+        engine.Scenes.SceneLoading += (_, _) => (m, ride) = (null, null);
         engine.FrameEnded += () =>
         {
             m ??= engine.Scenes.ActiveScene.FindObjectOfType<ParkingManager>();
-            hits.Add((m?.CollisionCount ?? 0, VehicleController.Of(engine).Player?.Transform.Position ?? default));
+            ride ??= engine.Scenes.ActiveScene.FindObjectOfType<GameManager>();
+            hits.Add((m?.CollisionCount ?? ride?.CollisionCount ?? 0, VehicleController.Of(engine).Player?.Transform.Position ?? default));
         };
         return hits;
+    }
+
+    List<Vector3[]> recordedTraffic = [], replayedTraffic = [];
+
+    /// <summary>Where each of the ride's traffic cars stands after each frame, in the scene's order.</summary>
+    static List<Vector3[]> TrafficPerFrame(Kestrova.Platform.Engine.GameEngine engine)
+    {
+        var frames = new List<Vector3[]>();
+        engine.FrameEnded += () => frames.Add([.. engine.Scenes.ActiveScene.FindObjectsOfType<TrafficCar>().Select(c => c.Transform.Position)]);
+        return frames;
     }
 
     static string OnlyReplay(string dir)
@@ -136,5 +151,41 @@ public sealed class ReplayRunTests : IDisposable
         Assert.Contains(replay.Frames, f => f.Delta != replay.Frames[0].Delta);
         var again = Replay(OnlyReplay(dataDir));
         Assert.Equal(end, again.Frames[^1].Car);
+    }
+
+    [Theory]
+    [InlineData("RaroravUzareTT", "ride-timed-crash.txt")]
+    [InlineData("RaroravUzare", "ride-free-finish-fr.txt")]
+    public void A_ride_through_traffic_replays_frame_for_frame_to_the_same_end(string scene, string script)
+    {
+        var original = Record(script, scene);
+        var replay = ReplayFile.Load(OnlyReplay(dataDir));
+        var again = Replay(OnlyReplay(dataDir));
+        // Spawned and vanishing traffic and all: every frame's crash count and car position are the run's own.
+        Assert.Equal(replay.Frames.Count, again.Frames.Count);
+        Assert.Equal(original.Frames.Take(replay.Frames.Count), again.Frames);
+        Assert.Equal(replay.Outcome.EndPosition, again.Frames[^1].Car);
+        // The traffic too, car for car, also where the player's car never met it.
+        Assert.Contains(recordedTraffic, cars => cars.Length > 0);
+        for (int i = 0; i < replay.Frames.Count; i++) Assert.Equal(recordedTraffic[i], replayedTraffic[i]);
+    }
+
+    [Fact]
+    public async Task Two_processes_driving_the_same_ride_at_once_record_the_same_run()
+    {
+        // Side by side, each process lays out its physics memory elsewhere and gets the processor at other moments;
+        // the runs must not part over either.
+        var runs = new[] { dataDir, otherDir }.Select(dir => Task.Run(() =>
+        {
+            var result = Kestrova.Tests.Host.GameProcess.Run(["--headless", "--data-dir", dir, "--scene", "RaroravUzareTT", "--seed", "7",
+                "--script", RepoFiles.Script("ride-timed-crash.txt")]);
+            Assert.Equal(0, result.Exit);
+            return ReplayFile.Load(OnlyReplay(dir));
+        })).ToArray();
+        var both = await Task.WhenAll(runs);
+        var (first, second) = (both[0], both[1]);
+        Assert.True(first.Outcome.Collisions > 0);
+        Assert.Equal(first.Outcome, second.Outcome);
+        Assert.Equal(first.Poses, second.Poses);
     }
 }
