@@ -68,7 +68,8 @@ internal static class ShaderSource
         vec3 grade(vec3 c) {
             // Colours are authored as they should come out: the curve keeps them up to 0.6 and rolls off above.
             c *= exposure;
-            c = min(c, vec3(0.6)) + 0.4 * (1.0 - exp(-max(c - 0.6, 0.0) / 0.4));
+            vec3 over = max(c - 0.6, 0.0);
+            c = min(c, vec3(0.6)) + over / (1.0 + over * 2.5);
             float l = dot(c, vec3(0.2126, 0.7152, 0.0722));
             c = mix(vec3(l), c, saturation);
             return clamp(c * mix(shadowTint, highlightTint, smoothstep(0.0, 0.9, l)), 0.0, 1.0);
@@ -249,7 +250,12 @@ internal static class ShaderSource
         uniform float time;
         out vec4 finalColor;
         """ + Grade + """
-        float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
+        // arithmetic only: a sine per sample is dear on a software rasteriser
+        float hash(vec2 p) {
+            vec3 q = fract(vec3(p.xyx) * 0.1031);
+            q += dot(q, q.yzx + 33.33);
+            return fract((q.x + q.y) * q.z);
+        }
         float noise(vec2 p) {
             vec2 i = floor(p), f = fract(p);
             f = f * f * (3.0 - 2.0 * f);
@@ -266,7 +272,7 @@ internal static class ShaderSource
             if (h > 0.0 && cloudCover > 0.0) {
                 // Clouds on a far plane over the world, drifting; thinner towards the horizon, lit on the sun's side.
                 vec2 p = ray.xz / (h + 0.08) * 1.6 + vec2(time * 0.012, time * 0.004);
-                float n = noise(p) * 0.55 + noise(p * 2.3 + 7.1) * 0.3 + noise(p * 5.1 + 3.7) * 0.15;
+                float n = noise(p) * 0.62 + noise(p * 2.7 + 7.1) * 0.38;
                 float c = smoothstep(1.0 - cloudCover, 1.25 - cloudCover * 0.7, n) * smoothstep(0.0, 0.18, h);
                 vec3 cloud = mix(skyHorizon * 0.92 + vec3(0.08), vec3(1.0), 0.55) + sunColor * pow(s, 6.0) * 0.25;
                 sky = mix(sky, cloud, c * 0.9);
