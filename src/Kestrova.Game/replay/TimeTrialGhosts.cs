@@ -24,6 +24,7 @@ public sealed class TimeTrialGhosts : Behaviour, IUpdate
 
     readonly List<(Replay Run, GameObject Car, bool Proof)> _ghosts = [];
     double _start;
+    GameObject? _legend;
 
     /// <summary>The ghosts driving: each run, its car, and whether it is the proof's drive.</summary>
     public IReadOnlyList<(Replay Run, GameObject Car, bool Proof)> Ghosts => _ghosts;
@@ -58,6 +59,8 @@ public sealed class TimeTrialGhosts : Behaviour, IUpdate
 
     public void Update()
     {
+        // The key to the ghosts shares the top of the screen with the tooltip: it steps aside while the tooltip speaks.
+        if (_legend is not null && _legend.ActiveSelf != TooltipSystem.IsHidden) _legend.SetActive(TooltipSystem.IsHidden);
         float t = (float)(Time.Time - _start);
         foreach (var (run, car, _) in _ghosts)
         {
@@ -76,6 +79,7 @@ public sealed class TimeTrialGhosts : Behaviour, IUpdate
         float height = 20 + 40 * _ghosts.Count;
         var box = UiFactory.Panel(canvas, "Ghosts", Anchor.Top, new Vector2(0, 146), new Vector2(880, height), Color.Hex("#141a24b0"), 12f);
         box.RaycastTarget = false;
+        _legend = box.GameObject;
         for (int i = 0; i < _ghosts.Count; i++)
         {
             bool proof = _ghosts[i].Proof;

@@ -8,6 +8,7 @@ using Kestrova.Platform.Physics;
 using Kestrova.Platform.Prefs;
 using Kestrova.Platform.Vehicles;
 using Kestrova.Replays;
+using Kestrova.UI;
 
 namespace Kestrova.Tests.Replay;
 
@@ -54,7 +55,15 @@ public sealed class TimeTrialGhostTests : IDisposable
             Assert.InRange(Vector3.Distance(run.PoseAt(5f).Position, car.Transform.Position), 0f, 0.3f);
         }
         Assert.NotEqual(ghosts.Ghosts[1].Car.Transform.Position, ghosts.Ghosts[1].Run.Poses[0].Position);   // it drove
-        Assert.True(engine.Scenes.ActiveScene.Find("Ghosts/Ghost Canvas/Ghosts/Ghost 2") is { ActiveInHierarchy: true });
+        // The key to the ghosts shares the top of the screen with the tooltip and makes way while it speaks.
+        var legend = engine.Scenes.ActiveScene.Find("Ghosts/Ghost Canvas/Ghosts/Ghost 2")!;
+        Assert.True(legend.ActiveInHierarchy);
+        TooltipSystem.Show("Not Parked Correctly!", "Park the vehicle properly, in the correct position.");
+        host.Step();
+        Assert.False(legend.ActiveInHierarchy);
+        TooltipSystem.Hide();
+        host.Step();
+        Assert.True(legend.ActiveInHierarchy);
     }
 
     [Fact]
