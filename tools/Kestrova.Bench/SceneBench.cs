@@ -55,21 +55,8 @@ public static class SceneBench
     private static string Load() =>
         File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "unknown";
 
-    private static double Child(string side, string scene, string quality, int frames, string size)
-    {
-        var psi = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        string? entry = Environment.GetCommandLineArgs().FirstOrDefault(a => a.EndsWith(".dll", StringComparison.OrdinalIgnoreCase));
-        if (entry is not null && Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") psi.ArgumentList.Add(entry);
-        foreach (var a in new[] { "scenes-child", side, scene, quality, frames.ToString(CultureInfo.InvariantCulture), size })
-            psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var errors = p.StandardError.ReadToEndAsync();
-        string output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        var line = output.Split('\n').LastOrDefault(l => l.StartsWith("fps ", StringComparison.Ordinal));
-        if (line is null) throw new InvalidOperationException($"{side} {scene} q{quality} gave no figure:\n{output}\n{errors.Result}");
-        return double.Parse(line[4..], CultureInfo.InvariantCulture);
-    }
+    private static double Child(string side, string scene, string quality, int frames, string size) =>
+        ChildFps.Run($"{side} {scene} q{quality}", "scenes-child", side, scene, quality, frames.ToString(CultureInfo.InvariantCulture), size);
 
     public static void RunChild(string[] args)
     {

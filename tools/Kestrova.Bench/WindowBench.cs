@@ -48,21 +48,8 @@ public static class WindowBench
         Console.WriteLine($"ratio engine-equal / engine-q3      = {Ratio("engine-equal", "engine-q3"):0.00}");
     }
 
-    private static double Child(string mode, int props, int frames)
-    {
-        var psi = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        string? entry = Environment.GetCommandLineArgs().FirstOrDefault(a => a.EndsWith(".dll", StringComparison.OrdinalIgnoreCase));
-        if (entry is not null && Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") psi.ArgumentList.Add(entry);
-        foreach (var a in new[] { "window-child", mode, props.ToString(CultureInfo.InvariantCulture), frames.ToString(CultureInfo.InvariantCulture) })
-            psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        string output = p.StandardOutput.ReadToEnd();
-        string errors = p.StandardError.ReadToEnd();
-        p.WaitForExit();
-        var line = output.Split('\n').LastOrDefault(l => l.StartsWith("fps ", StringComparison.Ordinal));
-        if (line is null) throw new InvalidOperationException($"{mode} gave no figure:\n{output}\n{errors}");
-        return double.Parse(line[4..], CultureInfo.InvariantCulture);
-    }
+    private static double Child(string mode, int props, int frames) =>
+        ChildFps.Run(mode, "window-child", mode, props.ToString(CultureInfo.InvariantCulture), frames.ToString(CultureInfo.InvariantCulture));
 
     public static void RunChild(string[] args)
     {
