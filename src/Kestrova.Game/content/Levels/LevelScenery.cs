@@ -250,6 +250,14 @@ internal sealed class LevelScenery
             float first = -(n - 1) * spacing / 2;
             Vector3 Face(float a, float y, float out_) => alongX ? new(a, y, sign * (d + out_)) : new(sign * (d + out_), y, a);
             Vector3 Size(float sa, float sy, float sd) => alongX ? new(sa, sy, sd) : new(sd, sy, sa);
+            var across = Vector3.Transform(alongX ? Vector3.UnitX : Vector3.UnitZ, q);
+            var outward = Vector3.Transform(alongX ? new Vector3(0, 0, sign) : new Vector3(sign, 0, 0), q);
+            void Pane(Vector3 local, float width, float height, Color col)
+            {
+                var m = At(local.X, local.Y, local.Z);
+                var r = across * (width / 2f); var u = new Vector3(0, height / 2f, 0);
+                Vehicles.CarBody.Face(Solid, col, outward, m - r - u, m + r - u, m + r + u, m - r + u);
+            }
             int door = random.Next(n);
             for (int i = 0; i < n; i++)
             {
@@ -269,12 +277,10 @@ internal sealed class LevelScenery
                 }
                 for (float y = floor + 1.5f; y < h - 1; y += floor)
                 {
-                    var f = Face(a, y, 0.03f); var fs = Size(winW + 0.2f, 1.6f, 0.06f);
-                    Box(f.X, f.Y, f.Z, fs.X, fs.Y, fs.Z, trim);
-                    var g = Face(a, y + 0.04f, 0.05f); var gs = Size(winW, 1.36f, 0.06f);
-                    Box(g.X, g.Y, g.Z, gs.X, gs.Y, gs.Z, random.NextDouble() < 0.14 ? lit : glass);
-                    var sill = Face(a, y - 0.82f, 0.1f); var ss = Size(winW + 0.3f, 0.07f, 0.2f);
-                    Box(sill.X, sill.Y, sill.Z, ss.X, ss.Y, ss.Z, trim);
+                    // flat panes on the wall, not boxes: a facade holds hundreds of windows
+                    Pane(Face(a, y, 0.02f), winW + 0.2f, 1.6f, trim);
+                    Pane(Face(a, y + 0.04f, 0.05f), winW, 1.36f, random.NextDouble() < 0.14 ? lit : glass);
+                    Pane(Face(a, y - 0.82f, 0.06f), winW + 0.3f, 0.08f, trim);
                 }
             }
         }
