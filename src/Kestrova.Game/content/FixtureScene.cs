@@ -272,7 +272,7 @@ public static class FixtureScene
         var badge = UiFactory.Panel(panel, "Badge", Anchor.Top, new Vector2(-240, y), new Vector2(72, 72), UiTheme.Accent);
         badge.Round = true;
         badge.RaycastTarget = false;
-        UiFactory.Text(badge.GameObject, "Star", "\u2605", 40, Anchor.Stretch, Vector2.Zero, Vector2.Zero, color: Color.Hex("#1b1206"));
+        UiFactory.Text(badge.GameObject, "Star", "\u2605", 40, Anchor.Stretch, Vector2.Zero, Vector2.Zero, color: UiTheme.OnAccent);
         UiFactory.Text(panel, "Hint", "<i>Hover a button, drag the slider, type a code.</i>", 24, Anchor.Top, new Vector2(50, y),
             new Vector2(480, 72), TextAlign.Left, UiTheme.TextDim);
     }

@@ -114,17 +114,17 @@ public static class OpeningScene
     private static void BuildCard(Scene scene)
     {
         var canvas = UiFactory.Canvas(scene, "Canvas");
-        var shade = UiFactory.Panel(canvas, "Shade", Anchor.Stretch, Vector2.Zero, Vector2.Zero, Color.Hex("#0b0f1740"), 0f);
+        var shade = UiFactory.Panel(canvas, "Shade", Anchor.Stretch, Vector2.Zero, Vector2.Zero, UiTheme.CardShade, 0f);
         shade.RaycastTarget = false;
         shade.BorderWidth = 0f;
         UiFactory.Text(canvas, "Title", "KESTROVA", 150, Anchor.Top, new Vector2(0, 150), new Vector2(1400, 190),
-            color: UiTheme.Accent, bold: true).OutlineColor = Color.Hex("#00000080");
+            color: UiTheme.Accent, bold: true).OutlineColor = UiTheme.TitleOutline;
         var subtitle = UiFactory.Text(canvas, "Subtitle", "park it like you mean it", 40, Anchor.Top, new Vector2(0, 305),
             new Vector2(1200, 60), color: UiTheme.Text);
         subtitle.Italic = true;
 
         var track = UiFactory.Panel(canvas, "Progress", Anchor.Bottom, new Vector2(0, -120), new Vector2(600, 10),
-            Color.Hex("#ffffff26"), 5f);
+            UiTheme.ProgressTrack, 5f);
         track.BorderWidth = 0f;
         track.RaycastTarget = false;
         var fill = UiFactory.Panel(track.GameObject, "Fill", Anchor.Left, Vector2.Zero, new Vector2(0, 10), UiTheme.Accent, 5f);

@@ -64,7 +64,7 @@ internal static class RideScreen
 
     private static GameObject Pause(GameObject hud, Scene scene, RidePause pausing)
     {
-        var shade = UiFactory.Panel(hud, "Pause Menu", Anchor.Stretch, Vector2.Zero, Vector2.Zero, Color.Hex("#05070ba8"), 0f).GameObject;
+        var shade = UiFactory.Panel(hud, "Pause Menu", Anchor.Stretch, Vector2.Zero, Vector2.Zero, UiTheme.ModalShade, 0f).GameObject;
         var box = UiFactory.Panel(shade, "Box", Anchor.Center, Vector2.Zero, new Vector2(620, 520)).GameObject;
         MenuText.Add(box, "Title", "pause_title", "PAUSED", UiTheme.Heading, Anchor.Top, new Vector2(0, 30), new Vector2(560, 70), bold: true);
         var resume = MenuText.Translate(UiFactory.Button(box, "Resume", "RESUME", Anchor.Top, new Vector2(0, 140), new Vector2(440, 88), ButtonStyle.Primary), "pause_resume");
@@ -77,7 +77,7 @@ internal static class RideScreen
     private static void Finish(Scene scene, GameManager m)
     {
         var canvas = UiFactory.Canvas(scene, "Finish Canvas", sortOrder: 10);
-        var shade = UiFactory.Panel(canvas, "Finish Menu", Anchor.Stretch, Vector2.Zero, Vector2.Zero, Color.Hex("#05070bb0"), 0f).GameObject;
+        var shade = UiFactory.Panel(canvas, "Finish Menu", Anchor.Stretch, Vector2.Zero, Vector2.Zero, UiTheme.DialogShade, 0f).GameObject;
         var box = UiFactory.Panel(shade, "Box", Anchor.Center, Vector2.Zero, new Vector2(860, 570)).GameObject;
         m.FinishMenuTimeDownHeader = MenuText.Add(box, "Time Up", "ride_time_up", "TIME IS UP!", UiTheme.Heading + 8, Anchor.Top, new Vector2(0, 34), new Vector2(800, 80), color: UiTheme.Danger, bold: true).GameObject;
         m.CollisionTextHeader = MenuText.Add(box, "Crashed", "ride_crashed", "YOU CRASHED!", UiTheme.Heading + 8, Anchor.Top, new Vector2(0, 34), new Vector2(800, 80), color: UiTheme.Danger, bold: true).GameObject;

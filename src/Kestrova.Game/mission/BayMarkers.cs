@@ -17,8 +17,6 @@ public sealed class BayMarkers : Behaviour, IUpdate
     public Image? frontLine;
     public GameObject? selectPark;
 
-    static readonly Color Hollow = Color.Hex("#f4f6fac0");
-
     protected override void Start() => selectPark?.SetActive(false);
 
     public void Update()
@@ -39,7 +37,7 @@ public sealed class BayMarkers : Behaviour, IUpdate
     {
         if (marker is null) return;
         marker.Color = lit ? UiTheme.Good : Color.Clear;
-        marker.BorderColor = lit ? UiTheme.Good : Hollow;
+        marker.BorderColor = lit ? UiTheme.Good : UiTheme.MarkerHollow;
         marker.BorderWidth = lit ? 0f : 3f;
     }
 }

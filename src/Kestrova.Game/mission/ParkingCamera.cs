@@ -54,7 +54,7 @@ public class ParkingCamera : Behaviour, IUpdate
         button.Color = offer ? UiTheme.Accent : UiTheme.Neutral;
         if (caption is null) return;
         caption.Text = offer ? topViewText : cameraText;
-        caption.Color = offer ? Color.Hex("#1b1206") : UiTheme.Text;
+        caption.Color = offer ? UiTheme.OnAccent : UiTheme.Text;
     }
 
     static Vector3 Flat(Vector3 v) => v with { Y = 0f };

@@ -28,8 +28,6 @@ public sealed class ParkingSensors : Behaviour, IUpdate
     /// <summary>The four gaps of the last frame, metres (infinite: nothing within range).</summary>
     public float[] Gaps { get; private set; } = [float.PositiveInfinity, float.PositiveInfinity, float.PositiveInfinity, float.PositiveInfinity];
 
-    static readonly Color Dark = Color.Hex("#ffffff22"), Near = Color.Hex("#f2c23a");
-
     float _sinceBeep;
 
     public void Update()
@@ -46,14 +44,14 @@ public sealed class ParkingSensors : Behaviour, IUpdate
         float nearest = Gaps.Min();
         for (int c = 0; c < arcs.Length && c < Gaps.Length; c++)
             for (int i = 0; i < arcs[c].Length; i++)
-                if (arcs[c][i] is { } arc) arc.Color = Gaps[c] < ArcGaps[i] ? Shade(Gaps[c]) : Dark;
+                if (arcs[c][i] is { } arc) arc.Color = Gaps[c] < ArcGaps[i] ? Shade(Gaps[c]) : UiTheme.SensorOff;
         if (readout is not null)
             readout.Text = nearest < Range ? Math.Round(nearest * 100f).ToString(CultureInfo.InvariantCulture) + " cm" : "";
         Beep(nearest);
     }
 
     /// <summary>Green while there is room, amber closer, red at the last half metre.</summary>
-    public static Color Shade(float gap) => gap < ArcGaps[2] ? UiTheme.Danger : gap < ArcGaps[1] ? Near : UiTheme.Good;
+    public static Color Shade(float gap) => gap < ArcGaps[2] ? UiTheme.Danger : gap < ArcGaps[1] ? UiTheme.SensorNear : UiTheme.Good;
 
     /// <summary>Seconds between beeps for a gap: none beyond range, faster as it closes, back to back under <see cref="Steady"/>.</summary>
     public static float BeepInterval(float gap)

@@ -241,7 +241,7 @@ public sealed class ReplayViewer
             "Pause" => Paused,
             _ => false,
         };
-        var c = chosen ? UiTheme.Accent : name == "Back" ? Color.Hex("#4a5365") : UiTheme.Neutral;
+        var c = chosen ? UiTheme.Accent : name == "Back" ? UiTheme.BackButton : UiTheme.Neutral;
         return over ? new Color(MathF.Min(1f, c.R * 1.2f + 0.06f), MathF.Min(1f, c.G * 1.2f + 0.06f), MathF.Min(1f, c.B * 1.2f + 0.06f), c.A) : c;
     }
 
@@ -273,7 +273,7 @@ public sealed class ReplayViewer
         var panel = UiFactory.Panel(canvas, "Bar", Anchor.Bottom, new Vector2(0, -20), new Vector2(1720, 168));
         var p = panel.GameObject;
         _clock = UiFactory.Text(p, "Clock", "", UiTheme.Body, Anchor.TopLeft, new Vector2(30, 14), new Vector2(260, 44), TextAlign.Left, bold: true);
-        var track = UiFactory.Panel(p, "Track", Anchor.Top, new Vector2(110, 30), new Vector2(1380, 12), Color.Hex("#0b0f16"), 6f);
+        var track = UiFactory.Panel(p, "Track", Anchor.Top, new Vector2(110, 30), new Vector2(1380, 12), UiTheme.ScrubTrack, 6f);
         track.BorderWidth = 0f;
         _track = track.GameObject.GetComponent<RectTransform>();
         _fill = UiFactory.Panel(track.GameObject, "Played", Anchor.Left, Vector2.Zero, new Vector2(0, 12), UiTheme.Accent, 6f);

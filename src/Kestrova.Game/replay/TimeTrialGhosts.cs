@@ -77,7 +77,7 @@ public sealed class TimeTrialGhosts : Behaviour, IUpdate
         var canvas = UiFactory.Canvas(GameObject.Scene, "Ghost Canvas", sortOrder: 1);
         canvas.Transform.SetParent(Transform, false);
         float height = 20 + 40 * _ghosts.Count;
-        var box = UiFactory.Panel(canvas, "Ghosts", Anchor.Top, new Vector2(0, 146), new Vector2(880, height), Color.Hex("#141a24b0"), 12f);
+        var box = UiFactory.Panel(canvas, "Ghosts", Anchor.Top, new Vector2(0, 146), new Vector2(880, height), UiTheme.PanelSheer, 12f);
         box.RaycastTarget = false;
         _legend = box.GameObject;
         for (int i = 0; i < _ghosts.Count; i++)

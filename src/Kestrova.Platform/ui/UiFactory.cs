@@ -37,6 +37,22 @@ public static class UiTheme
     /// <summary>Today's tile of the prize calendar: deep amber, so the gold amount and the white day stay readable.</summary>
     public static readonly Color Today = Color.Hex("#8a5413");
     public static readonly Color Discord = Color.Hex("#5865f2");
+    /// <summary>The opening card: a light veil over the scene, the title's outline and the loading bar's track.</summary>
+    public static readonly Color CardShade = Color.Hex("#0b0f1740");
+    public static readonly Color TitleOutline = Color.Hex("#00000080");
+    public static readonly Color ProgressTrack = Color.Hex("#ffffff26");
+    /// <summary>The banner that says the progress could not be saved.</summary>
+    public static readonly Color Warning = Color.Hex("#7a1f14f0");
+    /// <summary>A panel the ride shows through: the time trials' key to the ghosts.</summary>
+    public static readonly Color PanelSheer = Color.Hex("#141a24b0");
+    /// <summary>The replay bar: its Back button, a shade lighter than the other neutral ones, and the scrub track.</summary>
+    public static readonly Color BackButton = Color.Hex("#4a5365");
+    public static readonly Color ScrubTrack = Color.Hex("#0b0f16");
+    /// <summary>The parking sensors' arcs: one with nothing near it, and the amber step between green and red.</summary>
+    public static readonly Color SensorOff = Color.Hex("#ffffff22");
+    public static readonly Color SensorNear = Color.Hex("#f2c23a");
+    /// <summary>Outline of a bay's corner marker not yet covered.</summary>
+    public static readonly Color MarkerHollow = Color.Hex("#f4f6fac0");
     public const float Radius = 16f, Heading = 56f, ButtonText = 34f, Body = 28f, Hud = 40f;
 }
 
