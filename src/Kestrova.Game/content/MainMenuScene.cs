@@ -166,7 +166,7 @@ public static class MainMenuScene
         UiFactory.Picture(next.GameObject, "Icon", MenuArt.ArrowRight, Anchor.Center, Vector2.Zero, new Vector2(84, 84));
         next.OnClick.AddPersistentListener(spawner.NextVehicle);
 
-        var info = UiFactory.Panel(garage, "Info", Anchor.TopRight, new Vector2(-40, 150), new Vector2(460, 640)).GameObject;
+        var info = UiFactory.Panel(garage, "Info", Anchor.TopRight, new Vector2(-40, 150), new Vector2(460, 640), UiTheme.PanelSolid).GameObject;
         spawner.LockHint = MenuText.Add(info, "Hint", "garage_hint", "", 21f, Anchor.Bottom, new Vector2(0, -12), new Vector2(430, 84),
             color: UiTheme.TextDim);
         MenuText.Add(info, "Title", "garage_title", "GARAGE", UiTheme.Body, Anchor.Top, new Vector2(0, 20), new Vector2(420, 40),
