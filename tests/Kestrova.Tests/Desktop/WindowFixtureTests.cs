@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Kestrova.Content;
+using Kestrova.Platform.Files;
 using Raylib_cs;
 
 namespace Kestrova.Tests.Desktop;
@@ -21,10 +22,7 @@ internal static class WindowRun
     public static string[]? Launcher()
     {
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return [];
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-            if (dir.Length > 0 && File.Exists(Path.Combine(dir, "xvfb-run")))
-                return [Path.Combine(dir, "xvfb-run"), "-a", "-s", "-screen 0 1920x1080x24"];
-        return null;
+        return ProgramPath.Find("xvfb-run") is { } xvfbRun ? [xvfbRun, "-a", "-s", "-screen 0 1920x1080x24"] : null;
     }
 
     public static (int Exit, string Output) Game(params string[] args) => Start("Kestrova.dll", args);

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using Kestrova.Platform.Files;
 
 namespace Kestrova.Tests.Host;
 
@@ -24,11 +25,7 @@ public static class GameProcess
 
     /// <summary>Nobody (65534) can be the user of a child: the machine runs the tests as root, which no file mode
     /// stops, and has setpriv to drop to an ordinary user.</summary>
-    public static bool CanRunAsNobody { get; } = OperatingSystem.IsLinux() && Environment.UserName == "root" && OnPath("setpriv") is not null;
-
-    public static string? OnPath(string program) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':')
-            .Where(d => d.StartsWith('/')).Select(d => Path.Combine(d, program)).FirstOrDefault(File.Exists);
+    public static bool CanRunAsNobody { get; } = OperatingSystem.IsLinux() && Environment.UserName == "root" && ProgramPath.Find("setpriv") is not null;
 
     public static Process Start(IEnumerable<string> args, bool asNobody = false, IReadOnlyDictionary<string, string>? env = null)
     {
