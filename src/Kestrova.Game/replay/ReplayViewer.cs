@@ -247,7 +247,6 @@ public sealed class ReplayViewer
 
     // ----- the bar -----
 
-    static string T(string key, string english) => GameMultiLang.Fields?.GetValueOrDefault(key) is { Length: > 0 } t ? t : english;
 
     void EnsureBar()
     {
@@ -260,12 +259,12 @@ public sealed class ReplayViewer
 
         var badge = UiFactory.Panel(canvas, "Badge", Anchor.TopLeft, new Vector2(24, 24), new Vector2(520, 112));
         UiFactory.Picture(badge.GameObject, "Dot", null, Anchor.TopLeft, new Vector2(26, 30), new Vector2(22, 22), UiTheme.Danger).CornerRadius = 11f;
-        UiFactory.Text(badge.GameObject, "Title", T("replay_title", "REPLAY"), UiTheme.Hud, Anchor.TopLeft, new Vector2(62, 14),
+        UiFactory.Text(badge.GameObject, "Title", GameMultiLang.TextOr("replay_title", "REPLAY"), UiTheme.Hud, Anchor.TopLeft, new Vector2(62, 14),
             new Vector2(440, 52), TextAlign.Left, bold: true);
         _status = UiFactory.Text(badge.GameObject, "What", Describe(), UiTheme.Body - 4, Anchor.TopLeft, new Vector2(26, 66),
             new Vector2(480, 36), TextAlign.Left, UiTheme.TextDim);
 
-        UiFactory.Text(badge.GameObject, "Hits Caption", T("hud_collisions", "COLLISIONS"), 20, Anchor.TopRight, new Vector2(-20, 18),
+        UiFactory.Text(badge.GameObject, "Hits Caption", GameMultiLang.TextOr("hud_collisions", "COLLISIONS"), 20, Anchor.TopRight, new Vector2(-20, 18),
             new Vector2(200, 28), TextAlign.Right, UiTheme.TextDim);
         _hits = UiFactory.Text(badge.GameObject, "Hits", "0", UiTheme.Hud, Anchor.TopRight, new Vector2(-20, 46), new Vector2(200, 52),
             TextAlign.Right, bold: true);
@@ -282,7 +281,7 @@ public sealed class ReplayViewer
 
         void Add(string name, string key, string english, float x, float width, Anchor anchor = Anchor.BottomLeft)
         {
-            var b = UiFactory.Button(p, name, T(key, english), anchor, new Vector2(x, -20), new Vector2(width, 70), fontSize: 28);
+            var b = UiFactory.Button(p, name, GameMultiLang.TextOr(key, english), anchor, new Vector2(x, -20), new Vector2(width, 70), fontSize: 28);
             _buttons[name] = b;
         }
         Add("Pause", "replay_pause", "PAUSE", 30, 230);
@@ -303,10 +302,10 @@ public sealed class ReplayViewer
 
     string Describe()
     {
-        if (Replay.IsRide) return T("replay_ride", "Traffic ride");
+        if (Replay.IsRide) return GameMultiLang.TextOr("replay_ride", "Traffic ride");
         var region = Region.OfScene(Replay.Scene);
-        return string.Format(CultureInfo.InvariantCulture, "{0} · {1} {2}", region is null ? Replay.Scene : T(region.TitleKey, region.Name),
-            T("replay_level", "LEVEL"), Replay.Level + 1);
+        return string.Format(CultureInfo.InvariantCulture, "{0} · {1} {2}", region is null ? Replay.Scene : GameMultiLang.TextOr(region.TitleKey, region.Name),
+            GameMultiLang.TextOr("replay_level", "LEVEL"), Replay.Level + 1);
     }
 
     /// <summary>The run's own interface is not drawn while it is watched (or, <paramref name="hidden"/> false, again).</summary>
@@ -336,7 +335,7 @@ public sealed class ReplayViewer
         _knob.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(w * f - 17, 0);
         _clock.Text = Clock(shown) + " / " + Clock(total);
         if (_buttons.TryGetValue("Pause", out var pause) && pause.CaptionLabel is { } caption)
-            caption.Text = Paused || AtEnd ? T("replay_play", "PLAY") : T("replay_pause", "PAUSE");
+            caption.Text = Paused || AtEnd ? GameMultiLang.TextOr("replay_play", "PLAY") : GameMultiLang.TextOr("replay_pause", "PAUSE");
     }
 
     static string Clock(float seconds)

@@ -69,7 +69,6 @@ public sealed class TimeTrialGhosts : Behaviour, IUpdate
         }
     }
 
-    static string T(string key, string english) => GameMultiLang.Fields?.GetValueOrDefault(key) is { Length: > 0 } t ? t : english;
 
     /// <summary>A small key to the ghosts under the clock.</summary>
     void Legend()
@@ -87,7 +86,7 @@ public sealed class TimeTrialGhosts : Behaviour, IUpdate
             var dot = UiFactory.Panel(box.GameObject, "Dot " + (i + 1), Anchor.TopLeft, new Vector2(24, 18 + 40 * i), new Vector2(24, 24),
                 new Color(tint.R, tint.G, tint.B, 1f), 12f);
             dot.RaycastTarget = false;
-            UiFactory.Text(box.GameObject, "Ghost " + (i + 1), proof ? T("ghost_proof", "the fastest clean park we found") : T("ghost_best", "YOUR BEST"),
+            UiFactory.Text(box.GameObject, "Ghost " + (i + 1), proof ? GameMultiLang.TextOr("ghost_proof", "the fastest clean park we found") : GameMultiLang.TextOr("ghost_best", "YOUR BEST"),
                 24, Anchor.TopLeft, new Vector2(64, 10 + 40 * i), new Vector2(800, 40), TextAlign.Left, bold: !proof);
         }
     }

@@ -48,6 +48,10 @@ public class GameMultiLang : Behaviour
         return null;
     }
 
+    /// <summary>The text of <paramref name="key"/> in the current table, or <paramref name="english"/> where it has none
+    /// (a scene built without the shared table, a key a language file lacks); nothing is logged.</summary>
+    public static string TextOr(string key, string english) => Fields?.GetValueOrDefault(key) is { Length: > 0 } t ? t : english;
+
     /// <summary>The language code chosen at first launch for the device's system language.</summary>
     public static string LanguageOf(string systemLanguage) => Languages.OfDevice(systemLanguage).Code;
 
