@@ -91,11 +91,10 @@ internal static class LevelMeshes
             foreach (float z in new[] { -wheelbase / 2f, wheelbase / 2f })
                 b.Append(CarBuilder.WheelMesh(wheel, wheelWidth, x < 0), Matrix4x4.CreateTranslation(x, wheel, z) * unit);
         var l = body.Lamps;
-        foreach (float side in new[] { -1f, 1f })
-        {
-            b.Append(new MeshBuilder().Box(new Vector3(side * l.HeadX, l.HeadY, l.Nose), new Vector3(l.Head.X, l.Head.Y, 0.04f), Color.Hex("#fff6d5")).ToMesh(), unit);
-            b.Append(new MeshBuilder().Box(new Vector3(side * l.TailX, l.TailY, l.Tail), new Vector3(l.Brake.X, l.Brake.Y, 0.04f), Color.Hex("#8a1014")).ToMesh(), unit);
-        }
+        bool round = CarShape.Of(style).Kit.HasFlag(BodyKit.RoundLamps);
+        b.Append(LampClusters.HeadLamps(l, round, LampClusters.HeadLamp), unit)
+            .Append(LampClusters.BrakeLamps(l, Color.Hex("#8a1014")), unit)
+            .Append(LampClusters.ReverseLamps(l, Color.Hex("#c9c9c4")), unit);
         return b.ToMesh("parked car");
     }
 

@@ -13,7 +13,7 @@ public sealed record BodyMeshes(Mesh Paint, Mesh Glass, Mesh Trim, LampPlaces La
 /// Builds a car body from its <see cref="CarShape"/>: the lower body lofted through stations along the car, each a
 /// section with chamfered shoulders and sills, narrowed at the ends and lifted over the wheels into arches with a
 /// lip; a glasshouse set in from the sides with its windows inset in their frames; bumpers, grille, plates, mirrors,
-/// door seams and the kit of the kind. Flat-shaded, a few hundred triangles.
+/// door seams, lamp housings and the kit of the kind. Flat-shaded, a few hundred triangles.
 /// </summary>
 public static class CarBody
 {
@@ -201,12 +201,7 @@ public static class CarBody
         t.Box(new Vector3(0, headY - 0.01f, z1 + 0.003f), new Vector3(grilleW * 2f, MathF.Max(0.06f, headH * 0.9f), 0.02f), Grille);
         if (chrome) p.Box(new Vector3(0, headY - 0.01f, z1 + 0.006f), new Vector3(grilleW * 2f + 0.04f, 0.02f, 0.02f), ChromeColor);
         var lamps = new LampPlaces(endW - 0.22f, headY, z1 + 0.01f, head, endW - 0.2f, tailY, z0 - 0.01f, brake);
-        // dark surrounds under the lamps
-        for (int side = -1; side <= 1; side += 2)
-        {
-            t.Box(new Vector3(side * lamps.HeadX, headY, z1 + 0.002f), new Vector3(head.X + 0.05f, head.Y + 0.05f, 0.02f), Grille);
-            t.Box(new Vector3(side * (lamps.TailX - 0.08f), tailY, z0 - 0.002f), new Vector3(brake.X + 0.2f, brake.Y + 0.04f, 0.02f), Grille);
-        }
+        LampClusters.Housings(t, g, lamps, round, chrome);
 
         // ----- kit -----
         var kit = shape.Kit;

@@ -37,28 +37,21 @@ public static class CarBuilder
         Part(root, "Trim", body.Trim, new Material(Color.White) { Name = "Trim" });
         ContactShadow.Add(root, new Vector2(halfWidth * 2f + 0.5f, s.BodySize.Z + 0.4f), 0.03f);
 
+        var tyre = WheelMesh(s.WheelRadius, s.WheelWidth, mirrored: false);
         for (int i = 0; i < car.Wheels.Count; i++)
         {
             var w = car.Wheels[i];
             var wheel = new GameObject("Wheel " + w.Name, root);
             wheel.Transform.LocalPosition = w.Anchor - new Vector3(0, s.SuspensionTravel, 0);
-            wheel.AddComponent<MeshRenderer>().Mesh = WheelMesh(s.WheelRadius, s.WheelWidth, mirrored: w.Anchor.X < 0);
+            Mount(wheel, tyre, outsideLeft: w.Anchor.X < 0);
             w.Visual = wheel.Transform;
         }
 
         var l = body.Lamps;
         bool round = CarShape.Of(design.Style).Kit.HasFlag(BodyKit.RoundLamps);
-        for (int side = -1; side <= 1; side += 2)
-        {
-            Light(root, "Head light", new Vector3(side * l.HeadX, l.HeadY, l.Nose), new Vector3(l.Head.X, l.Head.Y, 0.04f),
-                Color.Hex("#fff6d5"), 0.9f, round);
-            var brake = Light(root, "Brake light", new Vector3(side * l.TailX, l.TailY, l.Tail), new Vector3(l.Brake.X, l.Brake.Y, 0.04f),
-                Color.Hex("#c0161b"), 0.15f, false);
-            car.BrakeLights.Add(brake);
-            var reverse = Light(root, "Reversing light", new Vector3(side * (l.TailX - l.Brake.X / 2f - 0.08f), l.TailY, l.Tail),
-                new Vector3(0.12f, l.Brake.Y, 0.04f), Color.Hex("#f4f4f4"), 0f, false);
-            car.ReverseLights.Add(reverse);
-        }
+        Light(root, LampClusters.HeadLamps(l, round, Color.White), LampClusters.HeadLamp, 0.9f);
+        car.BrakeLights.Add(Light(root, LampClusters.BrakeLamps(l, Color.White), LampClusters.BrakeLamp, 0.15f));
+        car.ReverseLights.Add(Light(root, LampClusters.ReverseLamps(l, Color.White), LampClusters.ReverseLamp, 0f));
 
         float front = s.BodySize.Z / 2f, back = -s.BodySize.Z / 2f;
         float lightY = s.BodyClearance + s.BodySize.Y * 0.55f;
@@ -83,12 +76,12 @@ public static class CarBuilder
             s.WheelRadius, Color.White, Color.Hex("#d0d4da"), s.Name);
         foreach (var (name, mesh) in new[] { ("Body", body.Paint), ("Glass", body.Glass), ("Trim", body.Trim) })
             Part(root, name, mesh, look).CastShadows = false;
+        var tyre = WheelMesh(s.WheelRadius, s.WheelWidth, mirrored: false);
         foreach (var (x, z) in new[] { (-1f, zf), (1f, zf), (-1f, zr), (1f, zr) })
         {
             var wheel = new GameObject("Wheel", root);
             wheel.Transform.LocalPosition = new Vector3(x * s.Track / 2f, s.WheelRadius, z);
-            var r = wheel.AddComponent<MeshRenderer>();
-            r.Mesh = WheelMesh(s.WheelRadius, s.WheelWidth, mirrored: x < 0);
+            var r = Mount(wheel, tyre, outsideLeft: x < 0);
             r.Material = look;
             r.CastShadows = false;
         }
@@ -112,20 +105,24 @@ public static class CarBuilder
         box.IsTrigger = true;
     }
 
-    private static Material Light(GameObject root, string name, Vector3 at, Vector3 size, Color color, float glow, bool round)
+    /// <summary>
+    /// One wheel mesh serves all four: on the left the tyre is turned half round, so its outside faces away from
+    /// the car there too. The wheel object itself steers and spins.
+    /// </summary>
+    private static MeshRenderer Mount(GameObject wheel, Mesh mesh, bool outsideLeft)
     {
-        var o = new GameObject(name, root);
-        o.Transform.LocalPosition = at;
+        var o = new GameObject("Tyre", wheel);
+        if (outsideLeft) o.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
         var r = o.AddComponent<MeshRenderer>();
-        var mb = new MeshBuilder();
-        if (round)
-        {
-            mb.Transform = Matrix4x4.CreateRotationX(MathF.PI / 2f);
-            mb.Cylinder(Vector3.Zero, size.X / 2f, size.Z, 10, Color.White);
-        }
-        else mb.Box(Vector3.Zero, size, Color.White);
-        r.Mesh = mb.ToMesh(name);
-        r.Material = new Material(color) { Emission = glow, Name = name };
+        r.Mesh = mesh;
+        return r;
+    }
+
+    private static Material Light(GameObject root, Mesh mesh, Color color, float glow)
+    {
+        var r = new GameObject(mesh.Name, root).AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = new Material(color) { Emission = glow, Name = mesh.Name };
         r.CastShadows = false;
         return r.Material;
     }
@@ -139,7 +136,7 @@ public static class CarBuilder
         var mb = new MeshBuilder();
         float o = mirrored ? -1f : 1f;
         float rim = r * 0.64f;
-        const int seg = 16;
+        const int seg = 12;
         // (radius, across) from the outer bead round the tread to the inner bead.
         (float R, float X)[] profile = [(rim, w * 0.42f), (r * 0.9f, w * 0.5f), (r * 0.985f, w * 0.42f), (r, w * 0.3f),
             (r, -w * 0.3f), (r * 0.985f, -w * 0.42f), (r * 0.9f, -w * 0.5f), (rim, -w * 0.42f)];
@@ -160,15 +157,21 @@ public static class CarBuilder
             CarBody.Face(mb, Hub, new Vector3(o, 0, 0), P(rim, w * 0.42f, a0), P(rim, w * 0.42f, a1), P(rim * 0.9f, face, a1), P(rim * 0.9f, face, a0));
             CarBody.Face(mb, Dark, new Vector3(o, 0, 0), new Vector3(o * face, 0, 0), P(rim * 0.9f, face, a0), P(rim * 0.9f, face, a1));
         }
+        // five spokes standing proud of the disc: a face and two sides each, nothing that never shows
+        float front = w * 0.42f - 0.015f, back = w * 0.42f - 0.035f;
         for (int k = 0; k < 5; k++)
         {
-            float a = MathF.Tau * k / 5f;
+            float a = MathF.Tau * k / 5f, half = 0.035f;
             var dir = new Vector3(0, MathF.Sin(a), MathF.Cos(a));
-            var q = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -a);
-            mb.Box(new Vector3(o * (w * 0.42f - 0.03f), 0, 0) + dir * rim * 0.5f, new Vector3(0.03f, rim * 0.9f, 0.07f), Hub, rotation: q);
+            var across = new Vector3(0, MathF.Cos(a), -MathF.Sin(a)) * half;
+            var inner = dir * rim * 0.05f; var outer = dir * rim * 0.95f;
+            Vector3 At(Vector3 v, float x) => v + new Vector3(o * x, 0, 0);
+            CarBody.Face(mb, Hub, new Vector3(o, 0, 0), At(inner - across, front), At(outer - across, front), At(outer + across, front), At(inner + across, front));
+            foreach (var edge in new[] { across, -across })
+                CarBody.Face(mb, Hub.Scaled(0.8f), edge, At(inner + edge, front), At(outer + edge, front), At(outer + edge, back), At(inner + edge, back));
         }
         mb.Transform = Matrix4x4.CreateRotationZ(MathF.PI / 2f);
-        mb.Cylinder(new Vector3(0, -o * (w * 0.42f - 0.02f), 0), rim * 0.26f, 0.04f, 8, Chrome);
+        mb.Cylinder(new Vector3(0, -o * (w * 0.42f - 0.02f), 0), rim * 0.26f, 0.04f, 6, Chrome);
         mb.Transform = Matrix4x4.Identity;
         return mb.ToMesh("Wheel");
     }
