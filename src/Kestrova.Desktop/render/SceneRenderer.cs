@@ -37,7 +37,11 @@ public sealed class SceneRenderer : IDisposable
     private readonly Action<string> _log;
     private bool _warnedTarget;
 
-    private readonly List<MeshRenderer> _staticList = [], _dynamic = [], _transparent = [], _surfaces = [];
+    private readonly List<MeshRenderer> _staticList = [], _dynamic = [], _transparent = [], _surfaces = [], _occluders = [];
+    // How solid each occluder is drawn (1 solid, down to SeeThrough.Opacity while it hides the camera's subject).
+    private Dictionary<MeshRenderer, float> _opacity = [], _lastOpacity = [];
+    private readonly List<MeshRenderer> _faded = [];
+    private float _lastTime = float.NaN;
     private readonly Dictionary<(int, MaterialKey, bool), List<MeshRenderer>> _groups = [];
     // Renderers under a moving rigidbody: from the simulated pose to the one drawn between physics steps.
     private readonly Dictionary<MeshRenderer, Matrix4x4> _drawCorrection = [];
@@ -85,6 +89,7 @@ public sealed class SceneRenderer : IDisposable
         _sceneEffects = scene.Effects;
         SetUpCamera(_camera, settings, screenWidth / (float)screenHeight);
         Gather(scene);
+        Fade();
 
         float blur = (_camera?.Blur ?? 0f) * 36f * (h / 1080f);
         bool dof = _quality.Effects && _camera?.DepthOfField.Enabled == true;
@@ -120,7 +125,7 @@ public sealed class SceneRenderer : IDisposable
             else Blit(screenWidth, screenHeight);
         }
 
-        Stats = new RenderStats(_staticList.Count + _dynamic.Count + _transparent.Count + _surfaces.Count, _drawCalls,
+        Stats = new RenderStats(_staticList.Count + _dynamic.Count + _transparent.Count + _surfaces.Count + _occluders.Count, _drawCalls,
             _statics.All.Count(), _instancedGroups, _culled, shadows, w, h, direct);
     }
 
@@ -134,6 +139,7 @@ public sealed class SceneRenderer : IDisposable
         DrawSky(settings);
         if (_sceneEffects is { } fx) _effects.DrawMarks(fx, _shaders.Lit, Mirror);
         DrawTransparent();
+        DrawFaded();
         if (_sceneEffects is { } fx2 && _camera is { } cam)
             _effects.DrawParticles(fx2, _shaders.Lit, _eye, cam.Transform.Right, cam.Transform.Up, Mirror);
         _drawCalls += _effects.DrawCalls;
@@ -240,7 +246,7 @@ public sealed class SceneRenderer : IDisposable
 
     private void Gather(Scene scene)
     {
-        _staticList.Clear(); _dynamic.Clear(); _transparent.Clear(); _surfaces.Clear();
+        _staticList.Clear(); _dynamic.Clear(); _transparent.Clear(); _surfaces.Clear(); _occluders.Clear();
         _drawCorrection.Clear();
         foreach (var root in scene.RootObjects) Collect(root, null);
         _statics.Update(_staticList);
@@ -263,12 +269,14 @@ public sealed class SceneRenderer : IDisposable
     private void Collect(GameObject go, Matrix4x4? correction)
     {
         if (!go.ActiveSelf || go.IsDestroyed) return;
+        bool occluder = false;
         foreach (var c in go.Components)
             if (c is Rigidbody { Enabled: true } rb)
             {
                 var m = rb.DrawCorrection;
                 correction = m.IsIdentity ? null : m;
             }
+            else if (c is Occluder) occluder = true;
         foreach (var c in go.Components)
         {
             if (c is not MeshRenderer { Enabled: true, Mesh: not null } r || r.Mesh.Indices.Length < 3) continue;
@@ -276,6 +284,7 @@ public sealed class SceneRenderer : IDisposable
             var m = r.Material;
             if (m.HasFloat(BlurParameter) || m.HasFloat(DistortionParameter) || m.HasFloat(NoiseParameter)) _surfaces.Add(r);
             else if (m.Shader is ShaderKind.Transparent or ShaderKind.Beam || m.Color.A < 0.999f) _transparent.Add(r);
+            else if (occluder) _occluders.Add(r);
             else if (r.IsStatic) _staticList.Add(r);
             else _dynamic.Add(r);
         }
@@ -428,6 +437,15 @@ public sealed class SceneRenderer : IDisposable
             foreach (var part in batch.Gpu.Parts) { DrawMesh(part, single.Material, Mirror); _drawCalls++; }
         }
 
+        foreach (var r in _occluders)
+        {
+            if (shadowPass ? !r.CastShadows : _opacity[r] < 1f) continue;
+            var (c, rad) = Sphere(r);
+            if (!Visible(c, rad, shadowPass)) continue;
+            if (!shadowPass) UseMaterial(single, MaterialKey.Of(r.Material), r.Material.MainTexture);
+            foreach (var part in _cache.Mesh(r.Mesh!).Parts) { DrawMesh(part, single.Material, GlModel(r)); _drawCalls++; }
+        }
+
         foreach (var ((_, key, casts), list) in _groups)
         {
             if (shadowPass && !casts) continue;
@@ -457,6 +475,56 @@ public sealed class SceneRenderer : IDisposable
             var gpu = _cache.Mesh(first.Mesh!);
             for (int i = 0; i < n; i++)
                 foreach (var part in gpu.Parts) { DrawMesh(part, single.Material, _matrices[i]); _drawCalls++; }
+        }
+    }
+
+    /// <summary>
+    /// Eases every occluder towards see-through while its box cuts the view of the camera's subject, and back to
+    /// solid once it no longer does.
+    /// </summary>
+    private void Fade()
+    {
+        float dt = float.IsNaN(_lastTime) ? 0f : Math.Clamp(_time - _lastTime, 0f, 0.1f);
+        _lastTime = _time;
+        (_lastOpacity, _opacity) = (_opacity, _lastOpacity);
+        _opacity.Clear();
+        var subject = _camera?.Subject;
+        foreach (var r in _occluders)
+        {
+            bool inTheWay = subject is { } s && SeeThrough.InTheWay(_eye, s, r.WorldBounds);
+            _opacity[r] = SeeThrough.Step(_lastOpacity.GetValueOrDefault(r, 1f), inTheWay, dt);
+        }
+    }
+
+    /// <summary>
+    /// Occluders on their way to or from see-through, after everything solid and see-through, far ones first. Each
+    /// lays down its depth first and then its colour where it is nearest, so only its outermost skin shows (a window
+    /// does not darken twice over its wall) and what stands behind it shows through that one layer.
+    /// </summary>
+    private void DrawFaded()
+    {
+        _faded.Clear();
+        foreach (var r in _occluders)
+            if (_opacity[r] < 1f) _faded.Add(r);
+        if (_faded.Count == 0) return;
+        _faded.Sort((a, b) => Vector3.DistanceSquared(b.WorldBounds.Center, _eye).CompareTo(Vector3.DistanceSquared(a.WorldBounds.Center, _eye)));
+        var p = _shaders.Lit;
+        foreach (var r in _faded)
+        {
+            var (c, rad) = Sphere(r);
+            if (!Visible(c, rad, false)) continue;
+            var key = MaterialKey.Of(r.Material);
+            var gpu = _cache.Mesh(r.Mesh!);
+            var model = GlModel(r);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.ColorMask(false, false, false, false);
+            UseMaterial(p, key, r.Material.MainTexture);
+            foreach (var part in gpu.Parts) { DrawMesh(part, p.Material, model); _drawCalls++; }
+            Rlgl.ColorMask(true, true, true, true);
+            Rlgl.DisableDepthMask();
+            UseMaterial(p, key with { Color = key.Color.WithAlpha(key.Color.A * _opacity[r]) }, r.Material.MainTexture);
+            foreach (var part in gpu.Parts) { DrawMesh(part, p.Material, model); _drawCalls++; }
+            Rlgl.EnableDepthMask();
         }
     }
 

@@ -157,8 +157,10 @@ public sealed class PhysicsWorld : IPhysicsWorld
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit) =>
         CastRay(origin, direction, maxDistance, null, out hit);
 
-    /// <summary>A ray that skips one body (a wheel ray skips its own car); safe inside a Jitter step.</summary>
-    internal bool CastRay(Vector3 origin, Vector3 direction, float maxDistance, RigidBody? ignore, out RaycastHit hit)
+    /// <summary>A ray that skips one body (a wheel ray skips its own car) and the colliders <paramref name="skip"/>
+    /// picks; safe inside a Jitter step.</summary>
+    internal bool CastRay(Vector3 origin, Vector3 direction, float maxDistance, RigidBody? ignore, out RaycastHit hit,
+        Func<Collider, bool>? skip = null)
     {
         hit = default;
         if (!_inJitterStep) Sync();
@@ -167,7 +169,8 @@ public sealed class PhysicsWorld : IPhysicsWorld
         if (len < 1e-9f) return false;
         var dir = direction / len;
         bool found = Jitter.DynamicTree.RayCast(origin, dir, maxDistance,
-            proxy => proxy is RigidBodyShape s && s.RigidBody != ignore && _shapeColliders.ContainsKey(s.ShapeId),
+            proxy => proxy is RigidBodyShape s && s.RigidBody != ignore && _shapeColliders.TryGetValue(s.ShapeId, out var c)
+                && (skip is null || !skip(c)),
             null, out IDynamicTreeProxy? p, out JVector normal, out float lambda);
         if (!found || p is not RigidBodyShape shape || !_shapeColliders.TryGetValue(shape.ShapeId, out var collider)) return false;
         hit = new RaycastHit(collider, origin + dir * lambda, normal, lambda);

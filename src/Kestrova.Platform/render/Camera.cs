@@ -23,6 +23,9 @@ public sealed class Camera : Behaviour
     /// <summary>Short camera shake, seconds left and strength in metres.</summary>
     public float ShakeSeconds { get; set; }
     public float ShakeStrength { get; set; } = 0.15f;
+    /// <summary>The box the camera is there to show (the car, or the car with its bay): scenery marked
+    /// <see cref="Occluder"/> that stands between the lens and it is drawn see-through. None: nothing fades.</summary>
+    public Bounds? Subject { get; set; }
 
     public static Camera? Main(Scene scene)
     {

@@ -20,12 +20,13 @@ public readonly record struct Bounds(Vector3 Min, Vector3 Max)
     /// <summary>The box that holds this one after a transform (row-vector matrix).</summary>
     public Bounds Transformed(Matrix4x4 m)
     {
-        var c = new[]
+        var min = new Vector3(float.MaxValue); var max = new Vector3(float.MinValue);
+        for (int i = 0; i < 8; i++)
         {
-            new Vector3(Min.X, Min.Y, Min.Z), new Vector3(Max.X, Min.Y, Min.Z), new Vector3(Min.X, Max.Y, Min.Z), new Vector3(Min.X, Min.Y, Max.Z),
-            new Vector3(Max.X, Max.Y, Min.Z), new Vector3(Max.X, Min.Y, Max.Z), new Vector3(Min.X, Max.Y, Max.Z), new Vector3(Max.X, Max.Y, Max.Z),
-        };
-        return Of(c.Select(p => Vector3.Transform(p, m)));
+            var p = Vector3.Transform(new Vector3((i & 1) == 0 ? Min.X : Max.X, (i & 2) == 0 ? Min.Y : Max.Y, (i & 4) == 0 ? Min.Z : Max.Z), m);
+            min = Vector3.Min(min, p); max = Vector3.Max(max, p);
+        }
+        return new Bounds(min, max);
     }
 }
 

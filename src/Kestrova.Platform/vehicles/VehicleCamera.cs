@@ -10,9 +10,11 @@ public enum DrivingView { Chase, TopDown, Hood, Orbit }
 /// <summary>
 /// Follows a car with one of four views (C or the gamepad's Y cycles them): a chase view behind and above, a
 /// top-down view for parking, a hood view and a slow orbit. Position and aim ease towards the view, and a ray
-/// from the car to the camera keeps it out of walls and the ground. The mouse wheel zooms; dragging with the right
-/// button held swings the chase view round the car. Given a bay, the top view looks straight down along the bay's
-/// axis, high enough to hold car and bay together, and leaves out whatever stands above the car's roof.
+/// from the car to the camera keeps it out of walls and the ground; scenery marked <see cref="Render.Occluder"/> it
+/// does not dodge but looks through, telling the lens what it shows (<see cref="Render.Camera.Subject"/>) so the
+/// renderer fades what stands in the way. The mouse wheel zooms; dragging with the right button held swings the
+/// chase view round the car. Given a bay, the top view looks straight down along the bay's axis, high enough to
+/// hold car and bay together, and shows both through whatever stands over them.
 /// </summary>
 public sealed class VehicleCamera : Behaviour, ILateUpdate
 {
@@ -21,7 +23,6 @@ public sealed class VehicleCamera : Behaviour, ILateUpdate
     private float _orbit;
     private bool _placed;
     private float _zoom = 1f, _swing;
-    private float? _nearClip;
 
     /// <summary>A bay the top view frames with the car: its centre, the way a parked car faces, and its radius.</summary>
     public readonly record struct Bay(Vector3 Centre, Vector3 Forward, float Radius);
@@ -74,7 +75,8 @@ public sealed class VehicleCamera : Behaviour, ILateUpdate
 
         Vector3 want, look, up = Vector3.UnitY;
         bool rigid = false;
-        float nearClip = _nearClip ?? 0.1f;
+        float reach = MathF.Max(spec.BodySize.X, spec.BodySize.Z) * 0.5f;
+        var subject = new Render.Bounds(carPos - new Vector3(reach, 0f, reach), carPos + new Vector3(reach, roof, reach));
         switch (View)
         {
             case DrivingView.TopDown:
@@ -82,8 +84,11 @@ public sealed class VehicleCamera : Behaviour, ILateUpdate
                 want = centre + new Vector3(0f, height, 0f) - axis * 0.01f;
                 look = centre;
                 up = axis;
-                // Roofs, tree crowns and anything else above the car stay out of the picture.
-                nearClip = MathF.Max(nearClip, height - (roof + 1f));
+                if (TopDownBay is { } bay)
+                {
+                    var r = new Vector3(bay.Radius, 0f, bay.Radius);
+                    subject = new Render.Bounds(Vector3.Min(subject.Min, bay.Centre - r), Vector3.Max(subject.Max, bay.Centre + r));
+                }
                 break;
             case DrivingView.Hood:
                 want = carPos + Vector3.Transform(new Vector3(0f, roof + 0.12f, spec.BodySize.Z * 0.12f) * car.Transform.LossyScale, carRot);
@@ -103,13 +108,9 @@ public sealed class VehicleCamera : Behaviour, ILateUpdate
                 look = focus + behind * 2f;
                 break;
         }
-        if (GameObject.GetComponent<Render.Camera>() is { } lens)
-        {
-            _nearClip ??= lens.NearClip;
-            lens.NearClip = nearClip;
-        }
+        if (GameObject.GetComponent<Render.Camera>() is { } lens) lens.Subject = subject;
 
-        // The top view looks down past whatever stands over the car (it is clipped away) instead of ducking under it.
+        // The top view looks down through whatever stands over the car instead of ducking under it.
         bool pull = !rigid && View != DrivingView.TopDown;
         if (pull) want = Unblocked(focus, want, car);
         float k = rigid || !_placed ? 1f : 1f - MathF.Exp(-Smoothing * dt);
@@ -162,8 +163,7 @@ public sealed class VehicleCamera : Behaviour, ILateUpdate
         var d = to - from;
         float len = d.Length();
         if (len < 1e-3f || Physics is not PhysicsWorld world) return to;
-        var ignore = car.Body?.Body?.Jitter;
-        if (world.CastRay(from, d / len, len, ignore, out var hit)) return from + d / len * MathF.Max(0.3f, hit.Distance - 0.3f);
+        if (SolidHit(world, from, d / len, len, car) is { } at) return from + d / len * MathF.Max(0.3f, at - 0.3f);
         return to;
     }
 
@@ -171,10 +171,16 @@ public sealed class VehicleCamera : Behaviour, ILateUpdate
     private Vector3 AboveGround(Vector3 p, Vehicle car)
     {
         if (Physics is not PhysicsWorld world) return p;
-        var ignore = car.Body?.Body?.Jitter;
         var top = p + new Vector3(0f, 50f, 0f);
-        if (world.CastRay(top, -Vector3.UnitY, 100f, ignore, out var hit) && hit.Point.Y > p.Y - 0.5f)
-            return p with { Y = hit.Point.Y + 0.5f };
+        if (SolidHit(world, top, -Vector3.UnitY, 100f, car) is { } at && top.Y - at > p.Y - 0.5f)
+            return p with { Y = top.Y - at + 0.5f };
         return p;
     }
+
+    /// <summary>How far along the ray the first thing the camera may not pass through lies: not the car, not an
+    /// occluder (the camera looks through those).</summary>
+    private static float? SolidHit(PhysicsWorld world, Vector3 from, Vector3 dir, float length, Vehicle car) =>
+        world.CastRay(from, dir, length, car.Body?.Body?.Jitter, out var hit, LookedThrough) ? hit.Distance : null;
+
+    private static readonly Func<Collider, bool> LookedThrough = c => c.GetComponent<Render.Occluder>() is not null;
 }

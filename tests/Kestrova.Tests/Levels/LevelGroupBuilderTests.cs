@@ -74,6 +74,39 @@ public class LevelGroupBuilderTests
     }
 
     [Theory]
+    [InlineData("CityScene")]
+    [InlineData("SwampMap")]
+    public void Buildings_and_clumps_of_trees_are_occluders_of_their_own_the_camera_looks_through(string sceneName)
+    {
+        var region = Region.OfScene(sceneName)!;
+        var (game, groups, _) = BuildScene(region);
+        using var __ = game;
+        var file = LevelCatalog.Load(region, LevelFiles.ContentFolder);
+        for (int n = 0; n < groups.Count; n++)
+        {
+            var occluders = groups[n].Root.GetComponentsInChildren<MeshRenderer>()
+                .Where(r => r.GetComponent<Occluder>() is not null && r.GetComponent<Collider>() is null).ToList();
+            Assert.NotEmpty(occluders);
+            var buildings = new List<MeshRenderer>();
+            foreach (var o in file.Levels[n].Obstacles.Where(o => o.Kind == ObstacleKind.Building))
+            {
+                // one mesh holds the whole building and nothing else
+                var foot = new Vector3((float)o.X, 1f, (float)o.Z);
+                var own = occluders.MinBy(r => Vector2.Distance(new(r.WorldBounds.Center.X, r.WorldBounds.Center.Z), new(foot.X, foot.Z)))!;
+                Assert.True(own.WorldBounds.Contains(foot), $"level {n}: no mesh of its own for the building at {foot}");
+                Assert.True(own.WorldBounds.Size.Y > o.Height, $"level {n}: the roof clutter belongs to the building");
+                Assert.InRange(own.WorldBounds.Size.X, 0.5 * Math.Min(o.Width, o.Length), Math.Sqrt(o.Width * o.Width + o.Length * o.Length) + 2);
+                buildings.Add(own);
+            }
+            // a clump of trees covers a few metres of ground, not the whole ring round the lot
+            Assert.All(occluders.Except(buildings), r =>
+                Assert.InRange(Math.Max(r.WorldBounds.Size.X, r.WorldBounds.Size.Z), 0.5f, LevelScenery.ClumpSize + 8f));
+            var walls = groups[n].Root.GetComponentsInChildren<BoxCollider>().Where(c => c.GameObject.Name == nameof(ObstacleKind.Building));
+            Assert.All(walls, c => Assert.NotNull(c.GetComponent<Occluder>()));
+        }
+    }
+
+    [Theory]
     [InlineData(58, 0, 58)]
     [InlineData(59, 1, 0)]
     [InlineData(65, 1, 6)]

@@ -78,7 +78,7 @@ public class DrivingInputTests
     }
 
     [Fact]
-    public void The_top_view_keeps_to_the_bays_axis_frames_car_and_bay_and_leaves_out_what_is_above_the_roof()
+    public void The_top_view_keeps_to_the_bays_axis_frames_car_and_bay_and_shows_both_through_what_is_above()
     {
         var (game, car) = Drive();
         using var _ = game;
@@ -92,14 +92,19 @@ public class DrivingInputTests
         Assert.True(Vector3.Dot(up1, Vector3.UnitX) > 0.99f, $"screen up along the bay: {up1}");
         Assert.InRange(at1.X, 5f, 7f);                       // over the middle of car and bay
         Assert.InRange(at1.Z, 3f, 5f);
-        Assert.True(main.GetComponent<Camera>()!.NearClip > at1.Y - 4f, "roofs and crowns over the car are left out");
+        // What stands between the lens and car or bay is faded, not clipped away.
+        var lens = main.GetComponent<Camera>()!;
+        Assert.Equal(0.1f, lens.NearClip);
+        var shown = Assert.IsType<Bounds>(lens.Subject);
+        foreach (var p in new[] { car.Transform.Position, bayCentre + new Vector3(3f, 0f, 3f), bayCentre - new Vector3(3f, 0f, 3f) })
+            Assert.True(p.X >= shown.Min.X && p.X <= shown.Max.X && p.Z >= shown.Min.Z && p.Z <= shown.Max.Z, $"{p} outside {shown}");
 
         // Turning the car does not turn the picture.
         car.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1.2f);
         game.Frames(100);
         Assert.True(Vector3.Dot(main.Transform.Up, Vector3.UnitX) > 0.99f);
 
-        // The wheel zooms in; back in the chase view the near clip is the lens's own again.
+        // The wheel zooms in; back in the chase view only the car is shown.
         game.Keys.MouseWheel = 3f;
         game.Frame();
         game.Keys.MouseWheel = 0f;
@@ -107,7 +112,7 @@ public class DrivingInputTests
         Assert.True(main.Transform.Position.Y < at1.Y * 0.8f);
         follow.View = DrivingView.Chase;
         game.Frame();
-        Assert.Equal(0.1f, main.GetComponent<Camera>()!.NearClip);
+        Assert.False(lens.Subject!.Value.Contains(bayCentre));
     }
 
     [Fact]
@@ -382,20 +387,30 @@ public class DrivingInputTests
         Assert.True(cam.Transform.Forward.Y < -0.95f);
     }
 
-    [Fact]
-    public void The_chase_camera_stays_out_of_a_wall_behind_the_car_and_above_the_ground()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_chase_camera_stays_out_of_a_wall_behind_the_car_but_looks_through_one_it_may_see_through(bool seeThrough)
     {
         var (game, car) = Drive();
         using var _ = game;
         var wall = game.Scene.CreateObject("Wall");
         wall.Transform.Position = new Vector3(0, 2, -4.5f);
         wall.AddComponent<Kestrova.Platform.Physics.BoxCollider>().Size = new Vector3(20, 4, 1);
+        if (seeThrough) wall.AddComponent<Occluder>();
         var cam = game.Scene.Find("Main Camera")!;
         for (int i = 0; i < 120; i++)
         {
             game.Frame();
-            Assert.True(cam.Transform.Position.Z > -4f, $"camera in the wall at {cam.Transform.Position}");
+            if (!seeThrough) Assert.True(cam.Transform.Position.Z > -4f, $"camera in the wall at {cam.Transform.Position}");
             Assert.True(cam.Transform.Position.Y > 0.4f);
+        }
+        if (seeThrough)
+        {
+            // It keeps its place behind the wall, which then stands between it and the car.
+            Assert.True(cam.Transform.Position.Z < -5f, $"camera pulled in to {cam.Transform.Position}");
+            var shown = cam.GetComponent<Camera>()!.Subject!.Value;
+            Assert.True(SeeThrough.InTheWay(cam.Transform.Position, shown, new Bounds(new Vector3(-10, 0, -5), new Vector3(10, 4, -4))));
         }
     }
 }

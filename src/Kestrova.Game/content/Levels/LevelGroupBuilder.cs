@@ -100,6 +100,9 @@ public static class LevelGroupBuilder
         foreach (var (texture, mesh) in scenery.Ground)
             Renderer(root, "Ground " + texture.Name, mesh.ToMesh($"level {level.Number} {texture.Name}"), materials.Ground(texture));
         if (scenery.Water.VertexCount > 0) Renderer(root, "Water", scenery.Water.ToMesh($"level {level.Number} water"), materials.Water);
+        for (int i = 0; i < scenery.Occluders.Count; i++)
+            Renderer(root, $"Occluder {i + 1}", scenery.Occluders[i].ToMesh($"level {level.Number} occluder {i + 1}"), materials.Scenery)
+                .GameObject.AddComponent<Occluder>();
 
         // The mission clock's minutes last 59 seconds: split the countdown so that it runs its full length.
         int seconds = level.Countdown;
@@ -174,8 +177,9 @@ public static class LevelGroupBuilder
             _ => (LevelMeshes.Tree, materials.Obstacle),
         };
         if (o.Kind == ObstacleKind.ParkedCar) Vehicles.ContactShadow.Add(go, new Vector2(1.25f, 1.1f), 0.03f / (float)o.Height);
-        // Only cones move; the host may batch the rest with the scenery.
+        // Only cones move; the host may batch the rest with the scenery. A tree's crown can hide the car.
         r.IsStatic = o.Kind != ObstacleKind.Cone;
+        if (o.Kind == ObstacleKind.Tree) go.AddComponent<Occluder>();
         var c = go.AddComponent<BoxCollider>();
         c.Center = new Vector3(0, 0.5f, 0);
         if (o.Kind == ObstacleKind.Cone)
@@ -197,6 +201,8 @@ public static class LevelGroupBuilder
         var c = go.AddComponent<BoxCollider>();
         c.Size = new Vector3((float)o.Width, height, (float)o.Length);
         if (o.Kind == ObstacleKind.Water) GroundSurface.Mark(go, SurfaceKind.Water);
+        // The camera looks through a building instead of ducking in front of it.
+        if (o.Kind == ObstacleKind.Building) go.AddComponent<Occluder>();
     }
 
     /// <summary>Invisible walls a little way outside the lot, so no car leaves the level.</summary>
@@ -209,6 +215,7 @@ public static class LevelGroupBuilder
             var go = new GameObject(name, parent);
             go.Transform.LocalPosition = new Vector3(cx, height / 2 - 0.5f, cz);
             go.AddComponent<BoxCollider>().Size = new Vector3(sx, height, sz);
+            go.AddComponent<Occluder>();   // nothing to see: the camera passes them
         }
         Wall("Boundary West", x0 - thick / 2, (z0 + z1) / 2, thick, z1 - z0 + 2 * thick);
         Wall("Boundary East", x1 + thick / 2, (z0 + z1) / 2, thick, z1 - z0 + 2 * thick);

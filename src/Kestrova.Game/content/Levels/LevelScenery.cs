@@ -6,8 +6,9 @@ namespace Kestrova.Content.Levels;
 
 /// <summary>
 /// The static look of a level around its lot, merged into as few meshes as possible: ground, kerbs and
-/// pavements, buildings, lamps, fences, water and reeds, trees beyond the lot. Colliders are added by the group
-/// builder; this only draws.
+/// pavements, buildings, lamps, fences, water and reeds, trees beyond the lot. What can stand between the camera
+/// and the car (a building with its roof clutter, a clump of trees) gets a mesh of its own in
+/// <see cref="Occluders"/>, which the camera looks through. Colliders are added by the group builder; this only draws.
 /// </summary>
 internal sealed class LevelScenery
 {
@@ -25,6 +26,12 @@ internal sealed class LevelScenery
     /// <summary>The ground, one mesh for each surface texture that covers it.</summary>
     public Dictionary<Texture, MeshBuilder> Ground { get; } = [];
     public MeshBuilder Water { get; } = new();
+    /// <summary>Scenery the camera looks through when it hides the car: one mesh a building, one a clump of trees or lamps.</summary>
+    public List<MeshBuilder> Occluders { get; } = [];
+    private readonly Dictionary<(int, int), MeshBuilder> clumps = [];
+
+    /// <summary>How wide a square of ground one clump of trees or props covers.</summary>
+    public const float ClumpSize = 12f;
 
     private readonly LevelData level;
     private readonly GroundShape ground;
@@ -50,6 +57,22 @@ internal sealed class LevelScenery
     }
 
     private LotRect Lot => level.Lot;
+
+    /// <summary>A mesh of its own for one thing that can hide the car (a building).</summary>
+    private MeshBuilder Occluder()
+    {
+        var b = new MeshBuilder();
+        Occluders.Add(b);
+        return b;
+    }
+
+    /// <summary>The mesh of the clump that small tall things near <paramref name="at"/> (trees, tall props) share.</summary>
+    private MeshBuilder Clump(Vector3 at)
+    {
+        var key = ((int)MathF.Floor(at.X / ClumpSize), (int)MathF.Floor(at.Z / ClumpSize));
+        if (!clumps.TryGetValue(key, out var b)) clumps[key] = b = Occluder();
+        return b;
+    }
 
     private void Slab(float x0, float z0, float x1, float z1, float top, Color color, Texture surface, float depth = 0.3f) =>
         Surface(surface, b => b.Box(new Vector3((x0 + x1) / 2, top - depth / 2, (z0 + z1) / 2), new Vector3(x1 - x0, depth, z1 - z0), color));
@@ -209,8 +232,9 @@ internal sealed class LevelScenery
     private void Lamp(Vector3 at)
     {
         var pole = Color.Hex("#5d636b");
-        Solid.Cylinder(at + new Vector3(0, 2.4f, 0), 0.08f, 4.8f, 6, pole);
-        Solid.Box(at + new Vector3(0, 4.85f, 0), new Vector3(0.5f, 0.18f, 0.3f), Color.Hex("#fff3c4"), top: pole);
+        var mesh = Clump(at);
+        mesh.Cylinder(at + new Vector3(0, 2.4f, 0), 0.08f, 4.8f, 6, pole);
+        mesh.Box(at + new Vector3(0, 4.85f, 0), new Vector3(0.5f, 0.18f, 0.3f), Color.Hex("#fff3c4"), top: pole);
     }
 
     /// <summary>
@@ -224,11 +248,12 @@ internal sealed class LevelScenery
         float w = (float)o.Width, l = (float)o.Length, h = (float)o.Height;
         var colour = Pastels[random.Next(Pastels.Length)];
         var trim = Color.Lerp(colour, Color.White, 0.55f);
+        var mesh = Occluder();
         Vector3 At(float x, float y, float z) => c + Vector3.Transform(new Vector3(x, y, z), q);
         void Box(float x, float y, float z, float sx, float sy, float sz, Color col) =>
-            Solid.Box(At(x, y, z), new Vector3(sx, sy, sz), col, rotation: q);
+            mesh.Box(At(x, y, z), new Vector3(sx, sy, sz), col, rotation: q);
 
-        Solid.Box(c + new Vector3(0, h / 2, 0), new Vector3(w, h, l), colour, top: colour.Scaled(0.8f), rotation: q);
+        mesh.Box(c + new Vector3(0, h / 2, 0), new Vector3(w, h, l), colour, top: colour.Scaled(0.8f), rotation: q);
         Box(0, 0.45f, 0, w + 0.12f, 0.9f, l + 0.12f, colour.Scaled(0.62f));              // plinth
         // parapet round the roof
         Box(0, h + 0.35f, -l / 2 + 0.12f, w, 0.7f, 0.24f, colour.Scaled(0.9f));
@@ -256,7 +281,7 @@ internal sealed class LevelScenery
             {
                 var m = At(local.X, local.Y, local.Z);
                 var r = across * (width / 2f); var u = new Vector3(0, height / 2f, 0);
-                Vehicles.CarBody.Face(Solid, col, outward, m - r - u, m + r - u, m + r + u, m - r + u);
+                Vehicles.CarBody.Face(mesh, col, outward, m - r - u, m + r - u, m + r + u, m - r + u);
             }
             int door = random.Next(n);
             for (int i = 0; i < n; i++)
@@ -296,7 +321,7 @@ internal sealed class LevelScenery
         if (random.NextDouble() < 0.6)
         {
             float tx = ((float)random.NextDouble() - 0.5f) * (w - 4), tz = ((float)random.NextDouble() - 0.5f) * (l - 4);
-            Solid.Cylinder(At(tx, h + 1.6f, tz), 0.9f, 1.6f, 8, Color.Hex("#7d6a58"));
+            mesh.Cylinder(At(tx, h + 1.6f, tz), 0.9f, 1.6f, 8, Color.Hex("#7d6a58"));
             for (int k = 0; k < 4; k++)
                 Box(tx + (k % 2 == 0 ? -0.55f : 0.55f), h + 0.4f, tz + (k < 2 ? -0.55f : 0.55f), 0.1f, 0.8f, 0.1f, Color.Hex("#4e4a46"));
         }
@@ -326,7 +351,8 @@ internal sealed class LevelScenery
             double outside = Math.Max(Math.Max(Lot.MinX - 3 - x, x - Lot.MaxX - 3), Math.Max(Lot.MinZ - 3 - z, z - Lot.MaxZ - 3));
             if (outside < 0 || outside > Margin - 4) continue;
             float h = 6 + (float)random.NextDouble() * 5;
-            Solid.Append(LevelMeshes.Tree, Matrix4x4.CreateScale(0.9f, h, 0.9f) * Matrix4x4.CreateTranslation((float)x, ground.Height(x, z) - 0.1f, (float)z));
+            var at = new Vector3((float)x, ground.Height(x, z) - 0.1f, (float)z);
+            Clump(at).Append(LevelMeshes.Tree, Matrix4x4.CreateScale(0.9f, h, 0.9f) * Matrix4x4.CreateTranslation(at));
         }
         // Rocks, stumps and tufts of reed among them, never on the lot where a car could run into one.
         var rock = Color.Hex("#6d6a60");
