@@ -264,9 +264,10 @@ public static class MainMenuScene
         var title = dialog.Title.GameObject.GetComponent<RectTransform>()!;
         title.SizeDelta = new Vector2(680, 160);
         title.AnchoredPosition = new Vector2(0, 40);
-        var yes = UiFactory.Button(box, "Yes", "YES", Anchor.Bottom, new Vector2(170, -40), new Vector2(300, 88), ButtonStyle.Primary);
+        var pair = Grid.Row(2, 340f);
+        var yes = UiFactory.Button(box, "Yes", "YES", Anchor.Bottom, pair.Cell(1) + new Vector2(0, -40), new Vector2(300, 88), ButtonStyle.Primary);
         MenuText.Translate(yes, "menu_yes").OnClick.AddPersistentListener(confirm);
-        var no = UiFactory.Button(box, "No", "NO", Anchor.Bottom, new Vector2(-170, -40), new Vector2(300, 88));
+        var no = UiFactory.Button(box, "No", "NO", Anchor.Bottom, pair.Cell(0) + new Vector2(0, -40), new Vector2(300, 88));
         MenuText.Translate(no, "menu_no").OnClick.AddPersistentListener(() => panel.SetActive(false));
         return panel;
     }
@@ -283,11 +284,12 @@ public static class MainMenuScene
         barRect.AnchorMin = new Vector2(0, 0);
         barRect.AnchorMax = new Vector2(1, 0);
 
-        var coins = UiFactory.Panel(bar, "Coins", Anchor.TopLeft, new Vector2(40, 26), new Vector2(300, 72), radius: 36f).GameObject;
+        var balances = Stack.Right(new Vector2(40, 26), 20f);
+        var coins = UiFactory.Panel(bar, "Coins", Anchor.TopLeft, balances.Next(300), new Vector2(300, 72), radius: 36f).GameObject;
         UiFactory.Picture(coins, "Icon", MenuArt.Coin, Anchor.Left, new Vector2(8, 0), new Vector2(58, 58));
         menu.MoneyValue = UiFactory.Text(coins, "Value", "0$", UiTheme.Hud, Anchor.Right, new Vector2(-22, 0), new Vector2(210, 60),
             TextAlign.Right, UiTheme.Coin, bold: true);
-        var gems = UiFactory.Panel(bar, "Diamonds", Anchor.TopLeft, new Vector2(360, 26), new Vector2(220, 72), radius: 36f).GameObject;
+        var gems = UiFactory.Panel(bar, "Diamonds", Anchor.TopLeft, balances.Next(220), new Vector2(220, 72), radius: 36f).GameObject;
         UiFactory.Picture(gems, "Icon", MenuArt.Gem, Anchor.Left, new Vector2(8, 0), new Vector2(58, 58));
         menu.DiamondValue = UiFactory.Text(gems, "Value", "0", UiTheme.Hud, Anchor.Right, new Vector2(-22, 0), new Vector2(130, 60),
             TextAlign.Right, UiTheme.Diamond, bold: true);
@@ -303,16 +305,18 @@ public static class MainMenuScene
             menu.ApplyLanguageChanges();
         });
 
-        var settings = IconButton(bar, "SettingsButton", MenuArt.Gear, new Vector2(-430, 26));
-        var prizes = IconButton(bar, "PrizesButton", MenuArt.Clock, new Vector2(-530, 26));
-        var daily = IconButton(bar, "DailyButton", MenuArt.Calendar, new Vector2(-630, 26));
-        var gift = IconButton(bar, "GiftButton", MenuArt.Gift, new Vector2(-730, 26));
+        // Leftwards from the language box.
+        var icons = Stack.Left(new Vector2(-430, 26), 20f);
+        var settings = IconButton(bar, "SettingsButton", MenuArt.Gear, icons);
+        var prizes = IconButton(bar, "PrizesButton", MenuArt.Clock, icons);
+        var daily = IconButton(bar, "DailyButton", MenuArt.Calendar, icons);
+        var gift = IconButton(bar, "GiftButton", MenuArt.Gift, icons);
         return new TopBar(gift, Badge(gift.GameObject), daily, Badge(daily.GameObject), prizes, settings);
     }
 
-    private static Button IconButton(GameObject parent, string name, Texture icon, Vector2 offset)
+    private static Button IconButton(GameObject parent, string name, Texture icon, Stack row)
     {
-        var b = UiFactory.Button(parent, name, "", Anchor.TopRight, offset, new Vector2(80, 72));
+        var b = UiFactory.Button(parent, name, "", Anchor.TopRight, row.Next(80), new Vector2(80, 72));
         UiFactory.Picture(b.GameObject, "Icon", icon, Anchor.Center, Vector2.Zero, new Vector2(56, 56));
         return b;
     }
@@ -349,7 +353,7 @@ public static class MainMenuScene
             menu.AdOnChance();
         });
 
-        var tutorial = RegionButton(regions, "Tutorial", "menu_tutorial", 86);
+        var tutorial = RegionButton(regions, "Tutorial", "menu_tutorial", new Vector2(0, 86));
         tutorial.OnClick.AddPersistentListener(() => menu.SetTrue(levelPanels[Region.Prototype]));
 
         // One mode panel at a time: they share a place, and the one built later would cover the one opened later.
@@ -362,36 +366,42 @@ public static class MainMenuScene
 
         var cityModes = ModePanel(canvas, "CityModes", "menu_city",
             LevelsOf(Region.City), LevelsOf(Region.CityTT));
-        menu.CityButton = RegionButton(regions, "City", "menu_city", 196);
+        // Each locked region's button with the line under it that says how to open it.
+        var rows = Stack.Down(new Vector2(0, 196), 4f);
+        menu.CityButton = RegionButton(regions, "City", "menu_city", rows.Next(84));
         menu.CityButton.OnClick.AddPersistentListener(() => OpenModes(cityModes));
-        menu.CityWarningText = Warning(regions, "CityWarning", "menu_city_locked", 284);
+        menu.CityWarningText = Warning(regions, "CityWarning", "menu_city_locked", rows);
 
         var offRoadModes = ModePanel(canvas, "OffRoadModes", "menu_offroad",
             LevelsOf(Region.Swamp), LevelsOf(Region.SwampTT));
-        menu.OffRoadButton = RegionButton(regions, "OffRoad", "menu_offroad", 352);
+        menu.OffRoadButton = RegionButton(regions, "OffRoad", "menu_offroad", rows.Next(84));
         menu.OffRoadButton.OnClick.AddPersistentListener(() => OpenModes(offRoadModes));
-        menu.OffroadWarningText = Warning(regions, "OffroadWarning", "menu_offroad_locked", 440);
+        menu.OffroadWarningText = Warning(regions, "OffroadWarning", "menu_offroad_locked", rows);
 
         var rideModes = ModePanel(canvas, "RideModes", "menu_ride",
             (GameScenes.Ride, "menu_ride", () => { menu.SetTrue(loading); menu.LoadLevel(GameScenes.Ride); }),
             (GameScenes.RideTimed, "menu_ride_tt", () => { menu.SetTrue(loading); menu.LoadLevel(GameScenes.RideTimed); }));
-        menu.RaroravUzareButton = RegionButton(regions, "Ride", "menu_ride", 508);
+        menu.RaroravUzareButton = RegionButton(regions, "Ride", "menu_ride", rows.Next(84));
         menu.RaroravUzareButton.OnClick.AddPersistentListener(() => OpenModes(rideModes));
-        menu.RaroravUzareText = Warning(regions, "RideWarning", "menu_ride_locked", 596);
+        menu.RaroravUzareText = Warning(regions, "RideWarning", "menu_ride_locked", rows);
         modePanels = [cityModes, offRoadModes, rideModes];
 
         foreach (var r in Region.All)
             levelPanels[r] = LevelSelectPanel.Build(canvas, r.SceneName, inGarage: true, LevelCount(r, canvas.Engine.Log)).GameObject;
     }
 
-    private static Button RegionButton(GameObject parent, string name, string key, float y)
+    private static Button RegionButton(GameObject parent, string name, string key, Vector2 offset)
     {
-        var b = UiFactory.Button(parent, name, name.ToUpperInvariant(), Anchor.Top, new Vector2(0, y), new Vector2(400, 84));
+        var b = UiFactory.Button(parent, name, name.ToUpperInvariant(), Anchor.Top, offset, new Vector2(400, 84));
         return MenuText.Translate(b, key);
     }
 
-    private static GameObject Warning(GameObject parent, string name, string key, float y) =>
-        MenuText.Add(parent, name, key, "", 22f, Anchor.Top, new Vector2(0, y), new Vector2(420, 56), color: UiTheme.TextDim).GameObject;
+    /// <summary>The line under a region's button; the next region keeps a wider gap below it.</summary>
+    private static GameObject Warning(GameObject parent, string name, string key, Stack rows)
+    {
+        var warning = MenuText.Add(parent, name, key, "", 22f, Anchor.Top, rows.Next(56 + 8), new Vector2(420, 56), color: UiTheme.TextDim);
+        return warning.GameObject;
+    }
 
     /// <summary>A small panel beside the regions with one button per mode of a region.</summary>
     private static GameObject ModePanel(GameObject canvas, string name, string titleKey, params (string Name, string Key, Action Click)[] modes)
@@ -399,10 +409,10 @@ public static class MainMenuScene
         var panel = UiFactory.Panel(canvas, name, Anchor.Left, new Vector2(520, 20), new Vector2(460, 120 + modes.Length * 110),
             UiTheme.PanelSolid).GameObject;
         MenuText.Add(panel, "Title", titleKey, name, UiTheme.ButtonText, Anchor.Top, new Vector2(0, 20), new Vector2(420, 50), bold: true);
-        for (int i = 0; i < modes.Length; i++)
+        var column = Stack.Down(new Vector2(0, 90), 20f);
+        foreach (var (mode, key, click) in modes)
         {
-            var (mode, key, click) = modes[i];
-            var b = UiFactory.Button(panel, mode, mode, Anchor.Top, new Vector2(0, 90 + i * 110), new Vector2(400, 90), ButtonStyle.Primary);
+            var b = UiFactory.Button(panel, mode, mode, Anchor.Top, column.Next(90), new Vector2(400, 90), ButtonStyle.Primary);
             MenuText.Translate(b, key).OnClick.AddPersistentListener(click);
         }
         var close = UiFactory.Button(panel, "Back", "X", Anchor.TopRight, new Vector2(-10, 10), new Vector2(64, 64), ButtonStyle.Flat);
@@ -421,13 +431,10 @@ public static class MainMenuScene
             ("Discord", menu.DiscordButton), ("YouTube", menu.youtubeButton), ("Instagram", menu.instaButton),
             ("Twitter", menu.twitterButton),
         ];
-        for (int i = 0; i < links.Length; i++)
-        {
-            var b = UiFactory.Button(row, links[i].Name, links[i].Name, Anchor.Left, new Vector2(i * 172, 0), new Vector2(160, 64),
-                fontSize: 24f);
-            b.OnClick.AddPersistentListener(links[i].Click);
-        }
-        var mail = UiFactory.Button(row, "Feedback", "FEEDBACK", Anchor.Left, new Vector2(4 * 172, 0), new Vector2(200, 64), fontSize: 24f);
+        var places = Stack.Right(Vector2.Zero, 12f);
+        foreach (var (name, click) in links)
+            UiFactory.Button(row, name, name, Anchor.Left, places.Next(160), new Vector2(160, 64), fontSize: 24f).OnClick.AddPersistentListener(click);
+        var mail = UiFactory.Button(row, "Feedback", "FEEDBACK", Anchor.Left, places.Next(200), new Vector2(200, 64), fontSize: 24f);
         MenuText.Translate(mail, "menu_feedback").OnClick.AddPersistentListener(menu.mailButton);
     }
 
@@ -527,10 +534,10 @@ public static class MainMenuScene
         var calendarView = box.AddComponent<DailyPrizePanel>();
         calendarView.todayColor = UiTheme.Today;   // a deep amber: the gold amount and white day stay readable on it
         int days = PrizeLists.Daily.Length;
+        var week = Grid.Row(days, 165f);
         for (int d = 0; d < days; d++)
         {
-            float x = (d - (days - 1) / 2f) * 165f;
-            var tile = UiFactory.Panel(box, "Day" + (d + 1), Anchor.Top, new Vector2(x, 170), new Vector2(150, 170), radius: 14f);
+            var tile = UiFactory.Panel(box, "Day" + (d + 1), Anchor.Top, week.Cell(d) + new Vector2(0, 170), new Vector2(150, 170), radius: 14f);
             tile.RaycastTarget = false;
             MenuText.Add(tile.GameObject, "Label", "prizes_day", "DAY", 22f, Anchor.Top, new Vector2(0, 10), new Vector2(140, 30));
             UiFactory.Text(tile.GameObject, "Number", (d + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 40f, Anchor.Top,
@@ -672,12 +679,13 @@ public static class MainMenuScene
             ("keys_throttle", "Throttle"), ("keys_brake", "Brake"), ("keys_left", "Steer left"), ("keys_right", "Steer right"),
             ("keys_handbrake", "Handbrake"), ("keys_creep", "Creep (held)"),
         ];
+        var rows = Stack.Down(new Vector2(0, 120), 16f);
         for (int i = 0; i < actions.Length; i++)
         {
-            float y = 120 + i * 88;
-            MenuText.Add(box, "Caption " + (i + 1), actions[i].Key, actions[i].English, UiTheme.Body, Anchor.TopLeft, new Vector2(60, y + 12),
+            var row = rows.Next(72);
+            MenuText.Add(box, "Caption " + (i + 1), actions[i].Key, actions[i].English, UiTheme.Body, Anchor.TopLeft, row + new Vector2(60, 12),
                 new Vector2(420, 48), TextAlign.Left, bold: true);
-            var button = UiFactory.Button(box, "Key " + (i + 1), "", Anchor.TopLeft, new Vector2(500, y), new Vector2(340, 72), fontSize: 28);
+            var button = UiFactory.Button(box, "Key " + (i + 1), "", Anchor.TopLeft, row + new Vector2(500, 0), new Vector2(340, 72), fontSize: 28);
             int action = i;
             button.OnClick.AddPersistentListener(() => binder.Listen(action));
             binder.captions[i] = button.CaptionLabel;
@@ -704,16 +712,21 @@ public static class MainMenuScene
         var (panel, box) = Modal(canvas, "RateUs", new Vector2(900, 560), "rate_title", "ENJOYING THE GAME?");
         var rate = panel.AddComponent<RATEUS>();
         MenuText.Add(box, "Text", "rate_text", "", UiTheme.ButtonText, Anchor.Top, new Vector2(0, 120), new Vector2(800, 120));
+        var stars = Grid.Row(5, 80f);
         for (int s = 0; s < 5; s++)
-            UiFactory.Picture(box, "Star" + (s + 1), MenuArt.Star, Anchor.Top, new Vector2((s - 2) * 80, 250), new Vector2(70, 70));
-        var now = UiFactory.Button(box, "Rate", "RATE NOW", Anchor.Bottom, new Vector2(-210, -120), new Vector2(380, 84), ButtonStyle.Primary);
+            UiFactory.Picture(box, "Star" + (s + 1), MenuArt.Star, Anchor.Top, stars.Cell(s) + new Vector2(0, 250), new Vector2(70, 70));
+        // Two columns: the answers above, the two ways to put it off below.
+        var columns = Grid.Row(2, 420f);
+        var now = UiFactory.Button(box, "Rate", "RATE NOW", Anchor.Bottom, columns.Cell(0) + new Vector2(0, -120), new Vector2(380, 84),
+            ButtonStyle.Primary);
         MenuText.Translate(now, "rate_now").OnClick.AddPersistentListener(() => { rate.Rate(); panel.SetActive(false); });
-        var feedback = UiFactory.Button(box, "Feedback", "SEND FEEDBACK", Anchor.Bottom, new Vector2(210, -120), new Vector2(380, 84));
+        var feedback = UiFactory.Button(box, "Feedback", "SEND FEEDBACK", Anchor.Bottom, columns.Cell(1) + new Vector2(0, -120), new Vector2(380, 84));
         MenuText.Translate(feedback, "rate_feedback").OnClick.AddPersistentListener(() => { rate.Feedback(); panel.SetActive(false); });
-        var never = UiFactory.Button(box, "Never", "DON'T SHOW AGAIN", Anchor.Bottom, new Vector2(-210, -24), new Vector2(380, 76), ButtonStyle.Flat,
-            26f);
+        var never = UiFactory.Button(box, "Never", "DON'T SHOW AGAIN", Anchor.Bottom, columns.Cell(0) + new Vector2(0, -24), new Vector2(380, 76),
+            ButtonStyle.Flat, 26f);
         MenuText.Translate(never, "rate_never").OnClick.AddPersistentListener(() => { rate.DontShowAgain(); panel.SetActive(false); });
-        var later = UiFactory.Button(box, "Later", "LATER", Anchor.Bottom, new Vector2(210, -24), new Vector2(380, 76), ButtonStyle.Flat, 26f);
+        var later = UiFactory.Button(box, "Later", "LATER", Anchor.Bottom, columns.Cell(1) + new Vector2(0, -24), new Vector2(380, 76),
+            ButtonStyle.Flat, 26f);
         MenuText.Translate(later, "menu_later").OnClick.AddPersistentListener(() => panel.SetActive(false));
         menu.RateUsMenu = panel;
     }
