@@ -52,14 +52,7 @@ public sealed class DesktopHost : IDisposable
             engine.Log.Error(why);
             return NoDisplay;
         }
-        SetTraceLogLevel(TraceLogLevel.Error);
-        // No multisampling: the 3D view is drawn single-sampled (smoothed in its last pass where the quality asks).
-        var flags = ConfigFlags.ResizableWindow;
-        if (!options.Unthrottled) flags |= ConfigFlags.VSyncHint;
-        if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
-        SetConfigFlags(flags);
-        InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), "Kestrova");
-        if (!IsWindowReady())
+        if (!OpenWindow(options))
         {
             engine.Log.Error("window: no window with OpenGL 3.3 could be opened on this display; use --headless to run without a window");
             return NoDisplay;
@@ -75,6 +68,27 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
+    /// <summary>Opens the window the options ask for, if it is not open yet: a caller may open it early, while the
+    /// game is being set up on another thread. False when no window with OpenGL could be opened.</summary>
+    public static bool OpenWindow(DesktopOptions options)
+    {
+        if (IsWindowReady()) return true;
+        SetTraceLogLevel(TraceLogLevel.Error);
+        // No multisampling: the 3D view is drawn single-sampled (smoothed in its last pass where the quality asks).
+        var flags = ConfigFlags.ResizableWindow;
+        if (!options.Unthrottled) flags |= ConfigFlags.VSyncHint;
+        if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
+        SetConfigFlags(flags);
+        InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), "Kestrova");
+        return IsWindowReady();
+    }
+
+    /// <summary>Closes a window opened early when the run does not go ahead.</summary>
+    public static void CloseOpenWindow()
+    {
+        if (IsWindowReady()) CloseWindow();
+    }
+
     private DesktopHost(GameEngine engine, DesktopOptions options)
     {
         _engine = engine;
@@ -84,10 +98,12 @@ public sealed class DesktopHost : IDisposable
         SetTargetFPS(options.Unthrottled ? 0 : 60);
         if (options.Fullscreen) ToggleBorderlessWindowed();
 
-        var choice = FontFinder.Find(options.FontPath, engine.Log.Warning);
+        var bake = options.Fonts ?? FontBake.Start(options.FontPath);
+        foreach (var w in bake.Warnings) engine.Log.Warning(w);
+        var choice = bake.Choice;
         if (choice.Found && choice.Missing.Count == 0) engine.Log.Info(choice.Describe());
         else engine.Log.Warning(choice.Describe());
-        _fonts = new FontSet(choice);
+        _fonts = new FontSet(bake);
         _text = new TextPainter(_fonts);
         engine.Ui.MeasureText = (t, size) => new Vector2(_fonts.Measure(RichText.Strip(t), size, false), size * TextLayout.LineSpacing);
 

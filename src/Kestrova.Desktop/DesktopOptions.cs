@@ -1,4 +1,5 @@
 using Kestrova.Desktop.Render;
+using Kestrova.Desktop.Text;
 using Kestrova.Platform.Input;
 
 namespace Kestrova.Desktop;
@@ -21,6 +22,9 @@ public sealed record DesktopOptions
     public bool Unthrottled { get; init; }
     /// <summary>A TrueType file to use instead of looking for one.</summary>
     public string? FontPath { get; init; }
+    /// <summary>The fonts already being made (started before the window opened); without it the host starts them
+    /// from <see cref="FontPath"/>.</summary>
+    public FontBake? Fonts { get; init; }
     public bool Sound { get; init; } = true;
     /// <summary>A fixed render quality instead of the engine's level (benchmarks).</summary>
     public RenderQuality? Quality { get; init; }

@@ -1,5 +1,7 @@
 using System.Text;
 using Kestrova.Content;
+using Kestrova.Desktop;
+using Kestrova.Desktop.Text;
 using Kestrova.Host;
 using Kestrova.Platform.Engine;
 using Kestrova.Replays;
@@ -49,8 +51,29 @@ public static class Program
     /// played run had a fault).</summary>
     public static int Run(CommandLine cli, InputScript? script, TextWriter output, Replay? replay = null)
     {
+        if (!cli.Headless && cli.MonkeySeed is null && DesktopHost.WhyUnavailable() is null)
+            return RunInWindow(cli, script, output, replay);
         using var engine = GameSetup.Create(new GameOptions(cli.DataDir, cli.Seed ?? cli.MonkeySeed));
         return Run(engine, cli, script, output, replay);
+    }
+
+    /// <summary>The window opens on this thread while the fonts are made and the game and its first scene are set up
+    /// on others: the first frame shows sooner than doing one after the other.</summary>
+    private static int RunInWindow(CommandLine cli, InputScript? script, TextWriter output, Replay? replay)
+    {
+        var fonts = FontBake.Start(cli.FontPath);
+        var setup = Task.Run(() =>
+        {
+            var engine = GameSetup.Create(new GameOptions(cli.DataDir, cli.Seed));
+            try { return WindowHost.Prepare(engine, cli, script, replay, fonts); }
+            catch { engine.Dispose(); throw; }
+        });
+        DesktopHost.OpenWindow(WindowHost.Window(cli));
+        WindowHost.Prepared run;
+        try { run = setup.GetAwaiter().GetResult(); }
+        catch { DesktopHost.CloseOpenWindow(); throw; }
+        using var engine = run.Engine;
+        return Finish(engine, cli, output, null, run.Run());
     }
 
     public static int Run(GameEngine engine, CommandLine cli, InputScript? script, TextWriter output, Replay? replay = null)
@@ -66,7 +89,11 @@ public static class Program
             playback = run.Playback;
         }
         else failures = WindowHost.Run(engine, cli, script, replay);
+        return Finish(engine, cli, output, playback, failures);
+    }
 
+    private static int Finish(GameEngine engine, CommandLine cli, TextWriter output, ReplayPlayback? playback, int failures)
+    {
         ReplayViewer.Of(engine)?.Close();
         // A replay's dump shows the store as the replayed run left it; the player's own store is not touched.
         engine.Prefs.Save();

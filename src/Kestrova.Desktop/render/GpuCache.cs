@@ -37,19 +37,18 @@ internal sealed unsafe class GpuCache : IDisposable
             _textures[texture.Id] = (t.Texture, _frame);
             return t.Texture;
         }
-        var bytes = new byte[texture.Width * texture.Height * 4];
-        for (int i = 0; i < texture.Pixels.Length; i++)
+        // Mipmaps made here rather than by the driver: a software GL makes its first ones slowly.
+        int count = texture.Width * texture.Height;
+        byte* bytes = (byte*)MemAlloc((uint)(count * 4));
+        for (int i = 0; i < count; i++)
         {
             var c = texture.Pixels[i];
             bytes[i * 4] = B(c.R); bytes[i * 4 + 1] = B(c.G); bytes[i * 4 + 2] = B(c.B); bytes[i * 4 + 3] = B(c.A);
         }
-        Texture2D tex;
-        fixed (byte* p = bytes)
-        {
-            var image = new Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            tex = LoadTextureFromImage(image);
-        }
-        GenTextureMipmaps(ref tex);
+        var image = new Image { Data = bytes, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        ImageMipmaps(&image);
+        var tex = LoadTextureFromImage(image);
+        UnloadImage(image);
         SetTextureFilter(tex, TextureFilter.Trilinear);
         SetTextureWrap(tex, TextureWrap.Repeat);
         _textures[texture.Id] = (tex, _frame);

@@ -26,25 +26,35 @@ public sealed class FontSet : IDisposable
     public FontChoice Choice { get; }
     public bool HasFile => Choice.Found;
 
-    public FontSet(FontChoice choice)
+    /// <summary>Uploads what the bake made (waiting for it if it is still at work).</summary>
+    public FontSet(FontBake bake)
     {
-        Choice = choice;
-        _coverage = choice.Regular is null ? FontCoverage.Empty : FontCoverage.Read(choice.Regular);
-        _codepoints = [];
-        foreach (int c in FontFinder.Required) if (_coverage.Has(c)) _codepoints.Add(c);
-        foreach (var r in FontFinder.ExtraSigns.EnumerateRunes()) if (_coverage.Has(r.Value)) _codepoints.Add(r.Value);
-        _regular = new Face(choice.Regular);
-        _bold = choice.Bold is null ? null : new Face(choice.Bold);
-        _italic = choice.Italic is null ? null : new Face(choice.Italic);
-        Rebuild();
+        Choice = bake.Choice;
+        _coverage = bake.Coverage;
+        _codepoints = [.. bake.Codepoints];
+        _regular = new Face(Choice.Regular);
+        _bold = Choice.Bold is null ? null : new Face(Choice.Bold);
+        _italic = Choice.Italic is null ? null : new Face(Choice.Italic);
+        _regular.Upload(bake.Regular);
+        _bold?.Upload(bake.Bold!);
+        _italic?.Upload(bake.Italic!);
+    }
+
+    /// <summary>The letters the fonts start with: what the game's languages need and the extra signs the file has.</summary>
+    internal static int[] StartingCodepoints(FontCoverage coverage)
+    {
+        var set = new SortedSet<int>();
+        foreach (int c in FontFinder.Required) if (coverage.Has(c)) set.Add(c);
+        foreach (var r in FontFinder.ExtraSigns.EnumerateRunes()) if (coverage.Has(r.Value)) set.Add(r.Value);
+        return [.. set];
     }
 
     private void Rebuild()
     {
         int[] cps = [.. _codepoints];
-        _regular.Load(cps);
-        _bold?.Load(cps);
-        _italic?.Load(cps);
+        _regular.Upload(Face.Bake(_regular.Path, cps));
+        if (_bold is not null) _bold.Upload(Face.Bake(_bold.Path, cps));
+        if (_italic is not null) _italic.Upload(Face.Bake(_italic.Path, cps));
         _sanitized.Clear();
     }
 
@@ -127,73 +137,85 @@ public sealed class FontSet : IDisposable
         _italic?.Dispose();
     }
 
-    private sealed unsafe class Face(string? path) : IDisposable
+    /// <summary>One face's atlases at every bake size, made without GL: glyph bitmaps, the packed atlas with its
+    /// mipmaps, each glyph's image cut from it. Null for the built-in font.</summary>
+    internal sealed unsafe class Baked
     {
+        public readonly int[] Codepoints;
+        public readonly GlyphInfo*[] Glyphs = new GlyphInfo*[BakeSizes.Length];
+        public readonly Rectangle*[] Recs = new Rectangle*[BakeSizes.Length];
+        public readonly Image[] Atlases = new Image[BakeSizes.Length];
+
+        public Baked(int[] codepoints) => Codepoints = codepoints;
+    }
+
+    internal sealed unsafe class Face(string? path) : IDisposable
+    {
+        private const int Padding = 4;
         private readonly Font[] _fonts = new Font[BakeSizes.Length];
         private bool _loaded;
 
-        public void Load(int[] codepoints)
+        public string? Path => path;
+
+        /// <summary>Rasterises the face at every size on worker threads; needs no GL context.</summary>
+        public static Baked? Bake(string? path, int[] codepoints)
         {
-            Dispose();
-            if (path is null)
-            {
-                for (int i = 0; i < BakeSizes.Length; i++) _fonts[i] = GetFontDefault();
-                return;
-            }
-            // The glyphs of every size are rasterised and packed at once on worker threads; only the upload is GL.
+            if (path is null) return null;
             byte[] data = File.ReadAllBytes(path);
-            var baked = new Baked[BakeSizes.Length];
-            Parallel.For(0, BakeSizes.Length, i => baked[i] = Bake(data, BakeSizes[i], codepoints));
-            for (int i = 0; i < BakeSizes.Length; i++)
-            {
-                var b = baked[i];
-                var f = new Font
-                {
-                    BaseSize = BakeSizes[i], GlyphCount = codepoints.Length, GlyphPadding = Padding,
-                    Texture = LoadTextureFromImage(b.Atlas), Recs = b.Recs, Glyphs = b.Glyphs,
-                };
-                UnloadImage(b.Atlas);
-                if (IsFontValid(f))
-                {
-                    GenTextureMipmaps(ref f.Texture);
-                    SetTextureFilter(f.Texture, TextureFilter.Trilinear);
-                }
-                _fonts[i] = f;
-            }
-            _loaded = true;
+            var baked = new Baked(codepoints);
+            Parallel.For(0, FontSet.BakeSizes.Length, i => BakeSize(baked, i, data, FontSet.BakeSizes[i]));
+            return baked;
         }
 
-        private const int Padding = 4;
-
-        private unsafe struct Baked(GlyphInfo* glyphs, Rectangle* recs, Image atlas)
+        private static void BakeSize(Baked baked, int i, byte[] data, int size)
         {
-            public GlyphInfo* Glyphs = glyphs;
-            public Rectangle* Recs = recs;
-            public Image Atlas = atlas;
-        }
-
-        /// <summary>What raylib's font loading does before the upload: glyph bitmaps, the packed atlas, each glyph's
-        /// image cut from the atlas (the font owns the glyph and rectangle arrays and frees them when unloaded).</summary>
-        private static unsafe Baked Bake(byte[] data, int size, int[] codepoints)
-        {
+            int[] codepoints = baked.Codepoints;
             GlyphInfo* glyphs;
             fixed (byte* d = data)
             fixed (int* cp = codepoints)
                 glyphs = LoadFontData(d, data.Length, size, cp, codepoints.Length, FontType.Default);
             Rectangle* recs = null;
             var atlas = GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, Padding, 0);
-            for (int i = 0; i < codepoints.Length; i++)
+            for (int g = 0; g < codepoints.Length; g++)
             {
-                UnloadImage(glyphs[i].Image);
-                glyphs[i].Image = ImageFromImage(atlas, recs[i]);
+                UnloadImage(glyphs[g].Image);
+                glyphs[g].Image = ImageFromImage(atlas, recs[g]);
             }
-            return new Baked(glyphs, recs, atlas);
+            // Mipmaps made here rather than by the driver: a software GL makes its first ones slowly on the GL thread.
+            ImageMipmaps(&atlas);
+            baked.Glyphs[i] = glyphs;
+            baked.Recs[i] = recs;
+            baked.Atlases[i] = atlas;
+        }
+
+        /// <summary>Puts a bake on the GPU (the font owns the glyph and rectangle arrays from here and frees them
+        /// when unloaded).</summary>
+        public void Upload(Baked? baked)
+        {
+            Dispose();
+            if (baked is null)
+            {
+                for (int i = 0; i < FontSet.BakeSizes.Length; i++) _fonts[i] = GetFontDefault();
+                return;
+            }
+            for (int i = 0; i < FontSet.BakeSizes.Length; i++)
+            {
+                var f = new Font
+                {
+                    BaseSize = FontSet.BakeSizes[i], GlyphCount = baked.Codepoints.Length, GlyphPadding = Padding,
+                    Texture = LoadTextureFromImage(baked.Atlases[i]), Recs = baked.Recs[i], Glyphs = baked.Glyphs[i],
+                };
+                UnloadImage(baked.Atlases[i]);
+                if (IsFontValid(f)) SetTextureFilter(f.Texture, TextureFilter.Trilinear);
+                _fonts[i] = f;
+            }
+            _loaded = true;
         }
 
         public Font For(float size)
         {
-            for (int i = 0; i < BakeSizes.Length; i++)
-                if (BakeSizes[i] >= size * 0.95f) return _fonts[i];
+            for (int i = 0; i < FontSet.BakeSizes.Length; i++)
+                if (FontSet.BakeSizes[i] >= size * 0.95f) return _fonts[i];
             return _fonts[^1];
         }
 

@@ -1,5 +1,6 @@
 using Kestrova.Desktop;
 using Kestrova.Desktop.Render;
+using Kestrova.Desktop.Text;
 using Kestrova.Platform.Engine;
 using Kestrova.Platform.Input;
 using Kestrova.Platform.Prefs;
@@ -16,8 +17,29 @@ public static class WindowHost
         return why is null;
     }
 
+    /// <summary>A window run set up and ready to start: the first scene loaded, the script and options in place.</summary>
+    public sealed class Prepared(GameEngine engine, DesktopOptions options, ScriptPlayer? player)
+    {
+        public GameEngine Engine => engine;
+
+        /// <summary>Runs the window until it is closed or the command line's limit; returns the script's failures.</summary>
+        public int Run()
+        {
+            int code = DesktopHost.Run(engine, options);
+            return (player?.Failures ?? 0) + (code == 0 ? 0 : 1);
+        }
+    }
+
     /// <summary>Runs the window until it is closed or the command line's limit; returns the script's failures.</summary>
-    public static int Run(GameEngine engine, CommandLine cli, InputScript? script, Replay? replay = null)
+    public static int Run(GameEngine engine, CommandLine cli, InputScript? script, Replay? replay = null) =>
+        Prepare(engine, cli, script, replay).Run();
+
+    /// <summary>The window as the command line asks for it, for opening it before the game is set up.</summary>
+    public static DesktopOptions Window(CommandLine cli) => new() { Width = cli.Width ?? 1280, Height = cli.Height ?? 720 };
+
+    /// <summary>Loads the first scene and makes the window's options. Touches no window and no GL: it may run on a
+    /// worker thread while the window opens.</summary>
+    public static Prepared Prepare(GameEngine engine, CommandLine cli, InputScript? script, Replay? replay = null, FontBake? fonts = null)
     {
         ScriptPlayer? player = null;
         if (script is not null)
@@ -32,14 +54,13 @@ public static class WindowHost
         if (replay is not null) ReplayViewer.Watch(engine, replay);
         else if (cli.Scene is null) engine.Scenes.LoadNow(0);
         else engine.Scenes.LoadNow(cli.Scene);
-        var options = new DesktopOptions
+        var options = Window(cli) with
         {
-            Width = cli.Width ?? 1280,
-            Height = cli.Height ?? 720,
             Frames = cli.Frames is { } f ? (int)Math.Min(f, int.MaxValue) : null,
             Seconds = cli.Seconds,
             ScreenshotPath = cli.Screenshot,
             FontPath = cli.FontPath,
+            Fonts = fonts,
             Quality = cli.Quality is { } q ? RenderQuality.ForLevel(q) : null,
             PickQuality = firstLaunch
                 ? new QualityPick(() => engine.Prefs.Has(PrefKeys.NewPlayer), level =>
@@ -59,7 +80,6 @@ public static class WindowHost
             DriveFrame = (frame, dt) => ReplayViewer.DriveFrame(engine, frame, dt),
             StopWhen = player is null ? null : () => player.QuitRequested,
         };
-        int code = DesktopHost.Run(engine, options);
-        return (player?.Failures ?? 0) + (code == 0 ? 0 : 1);
+        return new Prepared(engine, options, player);
     }
 }
