@@ -3,14 +3,21 @@ using Kestrova.Platform.Engine;
 namespace Kestrova.Desktop.Render;
 
 /// <summary>When a first launch may pick its own graphics quality, and where the pick goes.</summary>
-/// <param name="Ready">True once the game's first-launch values are written (the pick must come after them).</param>
+/// <param name="Ready">True once measuring may start.</param>
+/// <param name="CanStore">True once the game's first-launch values are written (they would overwrite an earlier pick).</param>
 /// <param name="Store">Keeps the level picked.</param>
-public sealed record QualityPick(Func<bool> Ready, Action<int> Store);
+public sealed record QualityPick(Func<bool> Ready, Func<bool> CanStore, Action<int> Store)
+{
+    /// <summary>Measures and stores once the first-launch values are there (a first launch that opens on the menu).</summary>
+    public QualityPick(Func<bool> firstLaunchWritten, Action<int> store) : this(firstLaunchWritten, firstLaunchWritten, store) { }
+}
 
 /// <summary>
 /// Times the first seconds in the window and steps the engine's quality level down until frames hold 60 a second,
 /// then stores the level. Measuring starts afresh with each scene and each step, after the frames that follow a
 /// load; a level set by anyone else meanwhile is the player's choice, and the probe gives up without storing.
+/// A level picked before it can be stored is kept until then and set again when it is stored, over the first-launch
+/// level written meanwhile.
 /// </summary>
 internal sealed class QualityProbe(QualitySettings quality, QualityPick pick)
 {
@@ -23,6 +30,7 @@ internal sealed class QualityProbe(QualitySettings quality, QualityPick pick)
     private Scene? _scene;
     private int _level = -1, _frames;
     private double _seconds;
+    private bool _picked;
 
     public bool Done { get; private set; }
 
@@ -30,6 +38,7 @@ internal sealed class QualityProbe(QualitySettings quality, QualityPick pick)
     public void Frame(double seconds, Scene scene)
     {
         if (Done) return;
+        if (_picked) { Keep(); return; }
         if (!pick.Ready()) { _scene = null; return; }
         if (_level < 0) _level = quality.Level;
         else if (quality.Level != _level) { Done = true; return; }
@@ -40,12 +49,23 @@ internal sealed class QualityProbe(QualitySettings quality, QualityPick pick)
         if (measured < MeasuredFrames && _seconds < MeasuredSeconds) return;
         if (_seconds / measured <= Budget || _level == QualitySettings.Lowest)
         {
-            Done = true;
-            pick.Store(_level);
+            _picked = true;
+            Keep();
             return;
         }
         quality.Level = --_level;
         Restart();
+    }
+
+    private void Keep()
+    {
+        if (pick.CanStore())
+        {
+            Done = true;
+            quality.Level = _level;
+            pick.Store(_level);
+        }
+        else if (quality.Level != _level) Done = true;
     }
 
     private void Restart()

@@ -1,3 +1,4 @@
+using Kestrova.Content;
 using Kestrova.Desktop;
 using Kestrova.Desktop.Render;
 using Kestrova.Desktop.Text;
@@ -49,8 +50,10 @@ public static class WindowHost
             player = new ScriptPlayer(script, engine);
         }
         bool dumpKey = false;
-        // A first launch picks its own graphics quality once the main menu has written the first-launch values.
+        // A first launch picks its own graphics quality: on the menu once it has written the first-launch values;
+        // straight into a mission from the mission's first seconds, stored when the menu has written them.
         bool firstLaunch = !engine.Prefs.Has(PrefKeys.NewPlayer);
+        bool startsOnMenu = replay is not null || cli.Scene is null or GameScenes.Opening or GameScenes.MainMenu;
         if (replay is not null) ReplayViewer.Watch(engine, replay);
         else if (cli.Scene is null) engine.Scenes.LoadNow(0);
         else engine.Scenes.LoadNow(cli.Scene);
@@ -63,7 +66,7 @@ public static class WindowHost
             Fonts = fonts,
             Quality = cli.Quality is { } q ? RenderQuality.ForLevel(q) : null,
             PickQuality = firstLaunch
-                ? new QualityPick(() => engine.Prefs.Has(PrefKeys.NewPlayer), level =>
+                ? new QualityPick(() => !startsOnMenu || engine.Prefs.Has(PrefKeys.NewPlayer), () => engine.Prefs.Has(PrefKeys.NewPlayer), level =>
                 {
                     engine.Prefs.Set(PrefKeys.GraphicsQuality, level);
                     engine.Log.Info($"graphics: quality {level} picked from the first seconds' frame times");

@@ -6,12 +6,16 @@ namespace Kestrova.Tests.Desktop;
 public class QualityProbeTests
 {
     /// <summary>Feeds frames of the given cost (seconds, by the level being drawn) until the probe is done or gives up.</summary>
-    static (int? Stored, int Level) Probe(Func<int, double> frameSeconds, Func<int, bool>? ready = null, Action<QualitySettings, int>? meddle = null)
+    static (int? Stored, int Level) Probe(Func<int, double> frameSeconds, Func<int, bool>? ready = null, Action<QualitySettings, int>? meddle = null,
+        Func<int, bool>? canStore = null)
     {
         var quality = new QualitySettings { Level = 3 };
         int? stored = null;
         int frame = 0;
-        var probe = new QualityProbe(quality, new QualityPick(() => ready?.Invoke(frame) ?? true, level => stored = level));
+        var pick = canStore is null
+            ? new QualityPick(() => ready?.Invoke(frame) ?? true, level => stored = level)
+            : new QualityPick(() => ready?.Invoke(frame) ?? true, () => canStore(frame), level => stored = level);
+        var probe = new QualityProbe(quality, pick);
         using var engine = new GameEngine();
         var scene = new Scene(engine, "MainMenu", 1);
         for (; frame < 2000 && !probe.Done; frame++)
@@ -49,5 +53,26 @@ public class QualityProbeTests
         var (stored, level) = Probe(_ => 1 / 20.0, meddle: (q, f) => { if (f == 200) q.Level = 5; });
         Assert.Null(stored);
         Assert.Equal(5, level);
+    }
+
+    [Theory]
+    [InlineData(1 / 60.0, 3)]
+    [InlineData(1 / 40.0, 2)]
+    public void A_level_picked_before_it_can_be_stored_is_stored_later_over_the_first_launch_level(double atThree, int expected)
+    {
+        // Straight into a mission: measured at once; the menu writes its first-launch values at frame 1500,
+        // setting level 3, and only then may the pick be stored.
+        var (stored, level) = Probe(l => l >= 3 ? atThree : 1 / 60.0, canStore: f => f >= 1500,
+            meddle: (q, f) => { if (f == 1500) q.Level = 3; });
+        Assert.Equal(expected, stored);
+        Assert.Equal(expected, level);
+    }
+
+    [Fact]
+    public void The_players_choice_while_a_pick_waits_to_be_stored_wins()
+    {
+        var (stored, level) = Probe(_ => 1 / 40.0, canStore: f => f >= 1500, meddle: (q, f) => { if (f == 1000) q.Level = 4; });
+        Assert.Null(stored);
+        Assert.Equal(4, level);
     }
 }
