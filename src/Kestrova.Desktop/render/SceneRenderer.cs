@@ -30,7 +30,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly ShaderSet _shaders;
     private readonly GpuCache _cache;
     private readonly StaticBatches _statics = new();
-    private readonly SceneTarget _target = new(), _behind = new(), _reduced = new();
+    private readonly SceneTarget _target = new(), _behind = new(), _half = new(), _quarter = new(), _eighth = new();
     private readonly ShadowMap _shadow = new();
     private readonly EffectsRenderer _effects = new();
     private readonly Texture2D _white;
@@ -159,45 +159,52 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// The target on the window through the last pass: edge smoothing, and for blur and depth of field a copy at
-    /// half size with its mipmaps, so a wide blur costs a quarter of the screen and no more.
+    /// The target on the window through the last pass: edge smoothing, and for blur and depth of field copies at a
+    /// half, a quarter and an eighth of its size, each made from the one before, that the wide blurs read.
     /// </summary>
     private void Present(int screenWidth, int screenHeight, float blur, bool dof, bool wide)
     {
         var post = _shaders.Post;
-        if (wide)
-        {
-            int rw = Math.Max(1, _target.Width / 2), rh = Math.Max(1, _target.Height / 2);
-            _reduced.EnsureSize(rw, rh);
-            if (_reduced.Valid)
-            {
-                BeginTextureMode(_reduced.Target);
-                DrawTexturePro(_target.Target.Texture, new Rectangle(0, 0, _target.Width, -_target.Height), new Rectangle(0, 0, rw, rh),
-                    Vector2.Zero, 0f, Raylib_cs.Color.White);
-                EndTextureMode();
-                _reduced.BuildMipmaps();
-            }
-        }
+        bool copies = wide && Shrink(_target, _half) && Shrink(_half, _quarter) && Shrink(_quarter, _eighth);
         post.Set("resolution", new Vector2(_target.Width, _target.Height));
-        post.Set("reducedSize", new Vector2(_reduced.Width, _reduced.Height));
         post.Set("nearClip", _near);
         post.Set("farClip", _far);
-        post.Set("dofOn", dof ? 1f : 0f);
+        post.Set("dofOn", dof && copies ? 1f : 0f);
         post.Set("focusDistance", _camera?.DepthOfField.FocusDistance ?? 10f);
-        post.Set("blurSize", _reduced.Valid ? blur : 0f);
+        post.Set("blurSize", copies ? blur : 0f);
         post.Set("smoothing", _quality.Smoothing ? 1f : 0f);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         BeginShaderMode(post.Shader);
         // bound for the next draw only: set after anything that flushes the batch
-        int depthLoc = post.Loc("depthTex");
-        if (depthLoc >= 0) SetShaderValueTexture(post.Shader, depthLoc, _target.Target.Depth);
-        int reducedLoc = post.Loc("reduced");
-        if (reducedLoc >= 0) SetShaderValueTexture(post.Shader, reducedLoc, _reduced.Valid ? _reduced.Target.Texture : _target.Target.Texture);
+        Bind(post, "depthTex", _target.Target.Depth);
+        Bind(post, "halfCopy", copies ? _half.Target.Texture : _target.Target.Texture);
+        Bind(post, "quarterCopy", copies ? _quarter.Target.Texture : _target.Target.Texture);
+        Bind(post, "eighthCopy", copies ? _eighth.Target.Texture : _target.Target.Texture);
         var src = new Rectangle(0, 0, _target.Width, -_target.Height);
         DrawTexturePro(_target.Target.Texture, src, new Rectangle(0, 0, screenWidth, screenHeight), Vector2.Zero, 0f, Raylib_cs.Color.White);
         EndShaderMode();
         Rlgl.EnableColorBlend();
+    }
+
+    private static void Bind(ShaderProgram p, string name, Texture2D texture)
+    {
+        int loc = p.Loc(name);
+        if (loc >= 0) SetShaderValueTexture(p.Shader, loc, texture);
+    }
+
+    /// <summary>Draws <paramref name="from"/> into <paramref name="to"/> at half its size: each pixel the mean of four.</summary>
+    private static bool Shrink(SceneTarget from, SceneTarget to)
+    {
+        int w = Math.Max(1, from.Width / 2), h = Math.Max(1, from.Height / 2);
+        to.EnsureSize(w, h);
+        if (!to.Valid) return false;
+        BeginTextureMode(to.Target);
+        Rlgl.DisableColorBlend();   // a copy: the target's alpha is not coverage
+        DrawTexturePro(from.Target.Texture, new Rectangle(0, 0, from.Width, -from.Height), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        EndTextureMode();
+        Rlgl.EnableColorBlend();
+        return true;
     }
 
     private void SetUpCamera(Camera? cam, RenderSettings settings, float aspect)
@@ -617,7 +624,9 @@ public sealed class SceneRenderer : IDisposable
         _skyQuad?.Dispose();
         _target.Dispose();
         _behind.Dispose();
-        _reduced.Dispose();
+        _half.Dispose();
+        _quarter.Dispose();
+        _eighth.Dispose();
         _shadow.Dispose();
         _effects.Dispose();
         _shaders.Dispose();

@@ -337,23 +337,24 @@ internal static class ShaderSource
     /// <summary>
     /// The last pass from the scene's target to the window: depth-of-field (blurred by distance from the focus),
     /// a whole-screen blur (menus behind panels) and edge smoothing.
-    /// Blur samples a half-size copy's mipmaps, so a wide blur costs the same as a narrow one.
+    /// Blurs read copies of the image at a half, a quarter and an eighth of its size: a wide blur costs no more than
+    /// a narrow one, and the copies cost less than a mipmap chain.
     /// </summary>
     public const string PostFs = """
         #version 330
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
         uniform sampler2D depthTex;
-        uniform sampler2D reduced;
+        uniform sampler2D halfCopy;
+        uniform sampler2D quarterCopy;
+        uniform sampler2D eighthCopy;
         uniform vec2 resolution;
-        uniform vec2 reducedSize;
         uniform float nearClip;
         uniform float farClip;
         uniform float dofOn;
         uniform float focusDistance;
         uniform float blurSize;
         uniform float smoothing;
-        uniform float time;
         out vec4 finalColor;
 
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
@@ -381,17 +382,14 @@ internal static class ShaderSource
             return 2.0 * nearClip * farClip / (farClip + nearClip - z * (farClip - nearClip));
         }
 
-        // Wide blurs read the half-size copy and its mipmaps: radius in full-size pixels.
+        // Radius in pixels of the image: a mix of the image and its copies, the copy 2^k times smaller standing for a
+        // radius of 2^k. Every copy is read once whatever the radius (a software rasteriser pays for branches anyway).
         vec3 blurred(vec2 uv, float radiusPx) {
-            if (radiusPx < 0.5) return texture(texture0, uv).rgb;
-            float lod = log2(max(radiusPx * reducedSize.y / resolution.y, 1.0));
-            vec2 px = radiusPx / resolution;
-            vec3 c = textureLod(reduced, uv, lod).rgb * 2.0;
-            c += textureLod(reduced, uv + vec2( 0.7,  0.7) * px, lod).rgb;
-            c += textureLod(reduced, uv + vec2(-0.7,  0.7) * px, lod).rgb;
-            c += textureLod(reduced, uv + vec2( 0.7, -0.7) * px, lod).rgb;
-            c += textureLod(reduced, uv + vec2(-0.7, -0.7) * px, lod).rgb;
-            return c / 6.0;
+            float lod = clamp(log2(max(radiusPx, 0.5)) + 1.0, 0.0, 4.0);
+            vec4 w = clamp(1.0 - abs(vec4(lod) - vec4(0.0, 2.0, 3.0, 4.0)) / vec4(2.0, 1.0, 1.0, 1.0), 0.0, 1.0);
+            vec3 c = texture(texture0, uv).rgb * w.x + texture(halfCopy, uv).rgb * w.y
+                   + texture(quarterCopy, uv).rgb * w.z + texture(eighthCopy, uv).rgb * w.w;
+            return c / max(dot(w, vec4(1.0)), 1e-4);
         }
 
         void main() {
