@@ -46,6 +46,7 @@ public sealed class SceneRenderer : IDisposable
     // Renderers under a moving rigidbody: from the simulated pose to the one drawn between physics steps.
     private readonly Dictionary<MeshRenderer, Matrix4x4> _drawCorrection = [];
     private readonly List<List<MeshRenderer>> _spareLists = [];
+    private readonly List<StaticBatches.Batch> _byDistance = [];
     private Matrix4x4[] _matrices = new Matrix4x4[64];
     private GpuMesh? _skyQuad;
 
@@ -436,7 +437,7 @@ public sealed class SceneRenderer : IDisposable
         var single = shadowPass ? _shaders.Depth : _shaders.Lit;
         var instanced = shadowPass ? _shaders.DepthInstanced : _shaders.LitInstanced;
 
-        foreach (var batch in _statics.All)
+        foreach (var batch in shadowPass ? _statics.All : NearestFirst())
         {
             if (batch.Gpu is null || (shadowPass && !batch.CastShadows)) continue;
             if (!Visible(batch.Center, batch.Radius, shadowPass)) continue;
@@ -533,6 +534,16 @@ public sealed class SceneRenderer : IDisposable
             foreach (var part in gpu.Parts) { DrawMesh(part, p.Material, model); _drawCalls++; }
             Rlgl.EnableDepthMask();
         }
+    }
+
+    // Near scenery first: what it hides fails the depth test before it is lit.
+    private List<StaticBatches.Batch> NearestFirst()
+    {
+        _byDistance.Clear();
+        _byDistance.AddRange(_statics.All);
+        var eye = _eye;
+        _byDistance.Sort((a, b) => Vector3.DistanceSquared(a.Center, eye).CompareTo(Vector3.DistanceSquared(b.Center, eye)));
+        return _byDistance;
     }
 
     private void DrawTransparent()
