@@ -39,6 +39,7 @@ public static class LevelSelectPanel
         int cols = Math.Clamp(count, 1, 10), rows = Math.Max(1, (count + cols - 1) / cols);
         float cellW = MathF.Min(200f, 1540f / cols), cellH = MathF.Min(170f, 640f / rows);
         var cell = new Vector2(cellW - 16f, cellH - 14f);
+        var places = new Grid(cols, rows, new Vector2(cellW, cellH));
 
         var locks = new GameObject[count];
         var s1 = new GameObject[count]; var s2 = new GameObject[count]; var s3 = new GameObject[count];
@@ -47,9 +48,8 @@ public static class LevelSelectPanel
         for (int i = 0; i < count; i++)
         {
             int level = i;
-            float x = (i % cols - (cols - 1) / 2f) * cellW, y = (i / cols - (rows - 1) / 2f) * cellH;
             var button = UiFactory.Button(grid, "Level " + i, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
-                Anchor.Center, new Vector2(x, y), cell, fontSize: MathF.Min(48f, cell.Y * 0.34f));
+                Anchor.Center, places.Cell(i), cell, fontSize: MathF.Min(48f, cell.Y * 0.34f));
             button.OnClick.AddPersistentListener(() => select.SelectLevel(level));
             var go = button.GameObject;
             var caption = button.CaptionLabel!.GameObject.GetComponent<RectTransform>()!;
@@ -58,9 +58,10 @@ public static class LevelSelectPanel
             var stars = UiFactory.Rect(go, "Stars", Anchor.Top, new Vector2(0, cell.Y * 0.06f), new Vector2(cell.X, cell.Y * 0.24f));
             float star = MathF.Min(cell.Y * 0.22f, cell.X * 0.26f);
             var shown = new GameObject[3];
+            var slots = Grid.Row(3, star * 1.05f);
             for (int k = 0; k < 3; k++)
             {
-                var at = new Vector2((k - 1) * star * 1.05f, k == 1 ? -star * 0.12f : 0f);
+                var at = slots.Cell(k) + new Vector2(0, k == 1 ? -star * 0.12f : 0f);   // the middle star a little higher
                 UiFactory.Picture(stars, "Slot" + (k + 1), MenuArt.StarSlot, Anchor.Center, at, new Vector2(star));
                 shown[k] = UiFactory.Picture(stars, "Star" + (k + 1), MenuArt.Star, Anchor.Center, at, new Vector2(star)).GameObject;
             }
@@ -83,10 +84,12 @@ public static class LevelSelectPanel
         var box = UiFactory.Panel(shade.GameObject, "Box", Anchor.Center, Vector2.Zero, new Vector2(760, 340));
         MenuText.Add(box.GameObject, "Question", "levels_confirm", "Play this level?", UiTheme.Heading * 0.8f, Anchor.Top,
             new Vector2(0, 50), new Vector2(700, 110), bold: true);
-        var start = UiFactory.Button(shade.GameObject, "Start", "START", Anchor.Center, new Vector2(170, 90), new Vector2(300, 88), ButtonStyle.Primary);
+        var pair = Grid.Row(2, 340f);
+        var start = UiFactory.Button(shade.GameObject, "Start", "START", Anchor.Center, pair.Cell(1) + new Vector2(0, 90), new Vector2(300, 88),
+            ButtonStyle.Primary);
         MenuText.Translate(start, "levels_start");
         start.OnClick.AddPersistentListener(select.SelectLevelNow);
-        var cancel = UiFactory.Button(shade.GameObject, "Cancel", "CANCEL", Anchor.Center, new Vector2(-170, 90), new Vector2(300, 88));
+        var cancel = UiFactory.Button(shade.GameObject, "Cancel", "CANCEL", Anchor.Center, pair.Cell(0) + new Vector2(0, 90), new Vector2(300, 88));
         MenuText.Translate(cancel, "levels_cancel");
         cancel.OnClick.AddPersistentListener(() => shade.GameObject.SetActive(false));
         shade.GameObject.SetActive(false);
