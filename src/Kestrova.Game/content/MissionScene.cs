@@ -224,7 +224,7 @@ public static class MissionScene
         /// <summary>The parking sensors: a small car from above, front up, with three arcs at each corner, and the nearest gap.</summary>
         void Sensors()
         {
-            var box = UiFactory.Panel(hud, "Sensors", Anchor.TopLeft, new Vector2(24, 406), new Vector2(230, 250));
+            var box = UiFactory.Panel(hud, "Sensors", Anchor.TopRight, new Vector2(-24, 144), new Vector2(230, 250));
             box.RaycastTarget = false;
             var sensors = hud.AddComponent<ParkingSensors>();
             sensors.manager = manager;
