@@ -276,14 +276,15 @@ public static class MissionScene
 
         void PreDrive()
         {
-            // Below the middle of the screen, clear of the driving controls on every shape of window.
-            var belt = UiFactory.Button(hud, "SeatbeltToggle", "SEAT BELT", Anchor.Center, new Vector2(-190, 250), Big,
+            // Side by side below the middle of the screen, clear of the driving controls on every shape of window.
+            var pair = Grid.Row(2, Big.X + 40);
+            var belt = UiFactory.Button(hud, "SeatbeltToggle", "SEAT BELT", Anchor.Center, pair.Cell(0) + new Vector2(0, 250), Big,
                 ButtonStyle.Primary, UiTheme.ButtonText + 4);
             MenuText.Translate(belt, "hud_seat_belt");
             var beltScript = belt.GameObject.AddComponent<SeatbeltButtonTrigger>();
             belt.OnClick.AddPersistentListener(beltScript.SeatbeltFunction);
 
-            var start = UiFactory.Rect(hud, "Start", Anchor.Center, new Vector2(190, 250), Big);
+            var start = UiFactory.Rect(hud, "Start", Anchor.Center, pair.Cell(1) + new Vector2(0, 250), Big);
             var engine = UiFactory.Button(start, "Kill Engine Button ", "ENGINE", Anchor.Stretch, Vector2.Zero, Vector2.Zero,
                 ButtonStyle.Danger, UiTheme.ButtonText + 4);
             MenuText.Translate(engine, "hud_engine");
@@ -295,9 +296,10 @@ public static class MissionScene
 
         void Corner()
         {
-            var pause = UiFactory.Button(hud, "PauseButton", "II", Anchor.TopRight, new Vector2(-24, 24), new Vector2(96, 96));
-            var cameraButton = UiFactory.Button(hud, "CameraButton", "CAMERA", Anchor.TopRight, new Vector2(-136, 24),
-                new Vector2(230, 96), fontSize: 28);
+            var corner = Stack.Left(new Vector2(-24, 24), 16f);
+            var pause = UiFactory.Button(hud, "PauseButton", "II", Anchor.TopRight, corner.Next(96), new Vector2(96, 96));
+            var cameraButton = UiFactory.Button(hud, "CameraButton", "CAMERA", Anchor.TopRight, corner.Next(230), new Vector2(230, 96),
+                fontSize: 28);
             camera.button = cameraButton;
             camera.caption = cameraButton.CaptionLabel;
             camera.cameraKey = "mission_camera";
@@ -314,14 +316,16 @@ public static class MissionScene
             MenuText.Add(panel, "Title", "success_title", "LEVEL COMPLETE", UiTheme.Heading, Anchor.Top, new Vector2(0, 30),
                 new Vector2(840, 70), color: UiTheme.Good, bold: true);
 
+            var slots = Grid.Row(3, 150f);
             for (int i = 0; i < 3; i++)
-                UiFactory.Picture(panel, "Slot " + (i + 1), MenuArt.StarSlot, Anchor.Top, new Vector2((i - 1) * 150, 120), new Vector2(130, 130));
+                UiFactory.Picture(panel, "Slot " + (i + 1), MenuArt.StarSlot, Anchor.Top, slots.Cell(i) + new Vector2(0, 120), new Vector2(130, 130));
             var groups = new GameObject[3];
             for (int n = 1; n <= 3; n++)
             {
                 var group = UiFactory.Rect(panel, "Stars " + n, Anchor.Top, new Vector2(0, 120), new Vector2(450, 130));
+                var row = Stack.Right(new Vector2(10, 0), 20f);   // over the slots
                 for (int i = 0; i < n; i++)
-                    UiFactory.Picture(group, "Star " + (i + 1), MenuArt.Star, Anchor.Left, new Vector2(10 + i * 150, 0), new Vector2(130, 130));
+                    UiFactory.Picture(group, "Star " + (i + 1), MenuArt.Star, Anchor.Left, row.Next(130), new Vector2(130, 130));
                 group.SetActive(false);
                 groups[n - 1] = group;
             }
@@ -331,12 +335,15 @@ public static class MissionScene
 
             manager.FinishScoreText = UiFactory.Text(panel, "Reward", "", UiTheme.Heading - 12, Anchor.Top, new Vector2(0, 270),
                 new Vector2(840, 60), color: UiTheme.Coin, bold: true);
-            MenuText.Add(panel, "Best Caption", "hud_best_time", "BEST TIME", UiTheme.Body, Anchor.Top, new Vector2(-200, 350),
+            var times = Grid.Row(2, 400f);
+            Vector2 caption = new(0, 350), time = new(0, 392);
+            MenuText.Add(panel, "Best Caption", "hud_best_time", "BEST TIME", UiTheme.Body, Anchor.Top, times.Cell(0) + caption,
                 new Vector2(380, 40), color: UiTheme.TextDim);
-            manager.bestTime = UiFactory.Text(panel, "BestTime", "00:00", UiTheme.Hud, Anchor.Top, new Vector2(-200, 392), new Vector2(380, 50), bold: true);
-            MenuText.Add(panel, "Current Caption", "mission_current_time", "YOUR TIME", UiTheme.Body, Anchor.Top, new Vector2(200, 350),
+            manager.bestTime = UiFactory.Text(panel, "BestTime", "00:00", UiTheme.Hud, Anchor.Top, times.Cell(0) + time, new Vector2(380, 50), bold: true);
+            MenuText.Add(panel, "Current Caption", "mission_current_time", "YOUR TIME", UiTheme.Body, Anchor.Top, times.Cell(1) + caption,
                 new Vector2(380, 40), color: UiTheme.TextDim);
-            manager.currentTime = UiFactory.Text(panel, "CurrentTime", "00:00", UiTheme.Hud, Anchor.Top, new Vector2(200, 392), new Vector2(380, 50), bold: true);
+            manager.currentTime = UiFactory.Text(panel, "CurrentTime", "00:00", UiTheme.Hud, Anchor.Top, times.Cell(1) + time, new Vector2(380, 50),
+                bold: true);
 
             var reward = UiFactory.Button(panel, "RewardButton", "WATCH AD: DOUBLE REWARD", Anchor.Top, new Vector2(-115, 470),
                 new Vector2(560, 84), ButtonStyle.Neutral, 30);
@@ -352,13 +359,15 @@ public static class MissionScene
             offer.spentText = "REWARD DOUBLED";
             offer.spentKey = "mission_reward_doubled";
 
-            var exit = MenuText.Translate(UiFactory.Button(panel, "MainMenuButton", "MAIN MENU", Anchor.Bottom, new Vector2(-280, -36),
+            var choices = Grid.Row(3, 280f);
+            var bottom = new Vector2(0, -36);
+            var exit = MenuText.Translate(UiFactory.Button(panel, "MainMenuButton", "MAIN MENU", Anchor.Bottom, choices.Cell(0) + bottom,
                 new Vector2(260, 90)), "success_main_menu");
             exit.OnClick.AddPersistentListener(success.ExitButton);
-            var restart = MenuText.Translate(UiFactory.Button(panel, "RestartButton", "RESTART", Anchor.Bottom, new Vector2(0, -36),
+            var restart = MenuText.Translate(UiFactory.Button(panel, "RestartButton", "RESTART", Anchor.Bottom, choices.Cell(1) + bottom,
                 new Vector2(260, 90)), "success_restart");
             restart.OnClick.AddPersistentListener(success.RestartLevel);
-            var next = MenuText.Translate(UiFactory.Button(panel, "NextButton", "NEXT LEVEL", Anchor.Bottom, new Vector2(280, -36),
+            var next = MenuText.Translate(UiFactory.Button(panel, "NextButton", "NEXT LEVEL", Anchor.Bottom, choices.Cell(2) + bottom,
                 new Vector2(260, 90), ButtonStyle.Primary), "success_next");
             next.OnClick.AddPersistentListener(success.NextButton);
             ReplayButton.Add(panel, Anchor.Top, new Vector2(300, 470), new Vector2(240, 84));
@@ -374,16 +383,18 @@ public static class MissionScene
             manager.FailHeader = UiFactory.Text(panel, "FailHeader", "Too many collisions!", UiTheme.Hud - 4,
                 Anchor.Top, new Vector2(0, 140), new Vector2(760, 60));
             hiddenTexts.labels.Add((manager.FailHeader, "failure_collisions"));
-            var restart = MenuText.Translate(UiFactory.Button(panel, "RestartButton", "TRY AGAIN", Anchor.Bottom, new Vector2(170, -40),
+            // Two rows of two: the way on below, the help above it.
+            Grid wide = Grid.Row(2, 340f), narrow = Grid.Row(2, 270f);
+            var restart = MenuText.Translate(UiFactory.Button(panel, "RestartButton", "TRY AGAIN", Anchor.Bottom, wide.Cell(1) + new Vector2(0, -40),
                 new Vector2(300, 96), ButtonStyle.Primary), "failure_retry");
             restart.OnClick.AddPersistentListener(menu.RestartLevel);
-            var exit = MenuText.Translate(UiFactory.Button(panel, "MainMenuButton", "MAIN MENU", Anchor.Bottom, new Vector2(-170, -40),
+            var exit = MenuText.Translate(UiFactory.Button(panel, "MainMenuButton", "MAIN MENU", Anchor.Bottom, wide.Cell(0) + new Vector2(0, -40),
                 new Vector2(300, 96)), "failure_main_menu");
             exit.OnClick.AddPersistentListener(success.ExitButton);
-            var hint = MenuText.Translate(UiFactory.Button(panel, "HintButton", "HINT", Anchor.Bottom, new Vector2(-135, -150),
+            var hint = MenuText.Translate(UiFactory.Button(panel, "HintButton", "HINT", Anchor.Bottom, narrow.Cell(0) + new Vector2(0, -150),
                 new Vector2(250, 64), fontSize: 28), "hud_hint");
             hint.OnClick.AddPersistentListener(() => PathHint.ShowAfterRestart(scene));
-            ReplayButton.Add(panel, Anchor.Bottom, new Vector2(135, -150), new Vector2(250, 64));
+            ReplayButton.Add(panel, Anchor.Bottom, narrow.Cell(1) + new Vector2(0, -150), new Vector2(250, 64));
         }
 
         void DiamondPanel()
@@ -392,9 +403,10 @@ public static class MissionScene
             panel.SetActive(false);
             manager.DiamondRewardMenu = panel;
             UiFactory.Picture(panel, "Gem", MenuArt.Gem, Anchor.Left, new Vector2(24, 0), new Vector2(120, 120));
-            MenuText.Add(panel, "Title", "mission_diamond_title", "DIAMOND AWARD", UiTheme.Body + 6, Anchor.TopLeft, new Vector2(170, 24),
+            var lines = Stack.Down(new Vector2(170, 24), 6f);   // beside the gem
+            MenuText.Add(panel, "Title", "mission_diamond_title", "DIAMOND AWARD", UiTheme.Body + 6, Anchor.TopLeft, lines.Next(44),
                 new Vector2(560, 44), TextAlign.Left, UiTheme.Diamond, bold: true);
-            manager.DiamondRewardText = UiFactory.Text(panel, "DiamondText", "", UiTheme.Body, Anchor.TopLeft, new Vector2(170, 74),
+            manager.DiamondRewardText = UiFactory.Text(panel, "DiamondText", "", UiTheme.Body, Anchor.TopLeft, lines.Next(60),
                 new Vector2(560, 60), TextAlign.Left);
             var ok = MenuText.Translate(UiFactory.Button(panel, "OkButton", "GREAT!", Anchor.BottomRight, new Vector2(-24, -18),
                 new Vector2(200, 64), fontSize: 28), "mission_great");
@@ -410,11 +422,12 @@ public static class MissionScene
                 new Vector2(420, 90), ButtonStyle.Primary), "pause_resume");
             resume.OnClick.AddPersistentListener(menu.ResumeGame);
             resume.OnClick.AddPersistentListener(() => menu.SetFalse(panel));
-            var restart = MenuText.Translate(UiFactory.Button(panel, "RestartButton", "RESTART", Anchor.Top, new Vector2(-220, 226),
+            var pair = Grid.Row(2, 440f);
+            var restart = MenuText.Translate(UiFactory.Button(panel, "RestartButton", "RESTART", Anchor.Top, pair.Cell(0) + new Vector2(0, 226),
                 new Vector2(400, 84)), "pause_restart");
             restart.OnClick.AddPersistentListener(menu.ResumeGame);
             restart.OnClick.AddPersistentListener(menu.RestartLevel);
-            var exit = MenuText.Translate(UiFactory.Button(panel, "MainMenuButton", "MAIN MENU", Anchor.Top, new Vector2(220, 226),
+            var exit = MenuText.Translate(UiFactory.Button(panel, "MainMenuButton", "MAIN MENU", Anchor.Top, pair.Cell(1) + new Vector2(0, 226),
                 new Vector2(400, 84)), "pause_main_menu");
             exit.OnClick.AddPersistentListener(menu.ResumeGame);
             exit.OnClick.AddPersistentListener(() => menu.LoadLevel(GameScenes.MainMenu));
