@@ -7,7 +7,8 @@ namespace Kestrova.Bench;
 
 /// <summary>
 /// The cost of a mission frame headless, while the car drives: each region's scene at a few levels, belt on,
-/// engine started, the throttle held with a slow weave, 30 s of game time; median, 99th percentile and worst.
+/// engine started, the throttle held with a slow weave, 30 s of game time; median, 99th percentile and worst, and
+/// what a frame allocates.
 ///   missions [--levels 0,5,20] [--seconds 30]
 /// </summary>
 public static class MissionFrameBench
@@ -22,12 +23,14 @@ public static class MissionFrameBench
         foreach (var region in Region.All)
             foreach (int level in levels)
             {
-                var stats = Drive(region, level, seconds);
-                if (stats is not null) Console.WriteLine($"{region.SceneName,-16} level {level,2}: {stats}, worst {stats.Percentile(100):0} µs");
+                var run = Drive(region, level, seconds);
+                if (run is var (stats, bytes, collections))
+                    Console.WriteLine($"{region.SceneName,-16} level {level,2}: {stats}, worst {stats.Percentile(100):0} µs, "
+                                      + $"{bytes / stats.Count:0} B allocated a frame, {collections} collections");
             }
     }
 
-    private static Stats? Drive(Region region, int level, double seconds)
+    private static (Stats Stats, long Bytes, int Collections)? Drive(Region region, int level, double seconds)
     {
         using var engine = GameSetup.Create(new GameOptions(InMemoryPrefs: true, Seed: 1, QuietLog: true));
         engine.Prefs.Set(PrefKeys.NewPlayer, 1);
@@ -51,7 +54,9 @@ public static class MissionFrameBench
         };
         var stats = new Stats();
         int frames = (int)(seconds / HeadlessHost.FrameSeconds);
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        int collections = GC.CollectionCount(0);
         for (int k = 0; k < frames; k++) stats.Add(Stats.Time(host.Step));
-        return stats;
+        return (stats, GC.GetAllocatedBytesForCurrentThread() - bytes, GC.CollectionCount(0) - collections);
     }
 }

@@ -29,6 +29,7 @@ public sealed class ReplayRecorder
     float _runTime, _nextPose;
     ParkingManager? _mission;
     GameManager? _ride;
+    bool _rideScene;
 
     ReplayRecorder(GameEngine engine)
     {
@@ -58,6 +59,7 @@ public sealed class ReplayRecorder
         _pending.Clear();   // operations before the load were done on the scene that is gone
         _mission = null;
         _ride = null;
+        _rideScene = scene is GameScenes.Ride or GameScenes.RideTimed;
         if (Paused || !Records(scene)) return;
         // The run draws from its own seed: the same seed rebuilds the same scene.
         int seed = _engine.Random.Range(1, int.MaxValue);
@@ -132,8 +134,9 @@ public sealed class ReplayRecorder
     {
         outcome = null;
         var scene = _engine.Scenes.ActiveScene;
-        _mission ??= scene.FindObjectOfType<ParkingManager>();
-        _ride ??= scene.FindObjectOfType<GameManager>();
+        // A mission scene has its parking manager, a ride its game manager: only that one is looked for.
+        if (_rideScene) _ride ??= scene.FindObjectOfType<GameManager>();
+        else _mission ??= scene.FindObjectOfType<ParkingManager>();
         if (_mission is { } m && (m.FinisheD || m.Failed))
             outcome = new ReplayOutcome(m.FinisheD && !m.Failed, m.CollisionCount, m.minuteTimer * 60f + m.secondTimer, 0, default, default);
         else if (_ride is { HasEnded: true } g)

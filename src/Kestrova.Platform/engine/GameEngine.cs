@@ -90,7 +90,7 @@ public sealed class GameEngine : IDisposable
         // 3. Start for everything enabled since the last frame
         Lifecycle.RunStarts();
 
-        // 4. fixed steps on scaled time: FixedUpdate, physics (with its trigger and collision events), routines
+        // 4. fixed steps on scaled time (each hook guarded as Lifecycle.Guard does, without a delegate a call): FixedUpdate, physics (with its trigger and collision events), routines
         _fixedAccumulator += Time.FrameDelta;
         int steps = 0;
         while (_fixedAccumulator + 1e-9 >= Time.FixedDeltaTime && steps < MaxFixedStepsPerFrame)
@@ -99,7 +99,8 @@ public sealed class GameEngine : IDisposable
             steps++;
             Time.InFixedStep = true;
             foreach (var f in Lifecycle.FixedUpdates.Snapshot())
-                if (((Behaviour)f).IsActiveAndEnabled) Lifecycle.Guard(f, "FixedUpdate", f.FixedUpdate);
+                if (((Behaviour)f).IsActiveAndEnabled)
+                    try { f.FixedUpdate(); } catch (Exception e) { Lifecycle.Report(f, "FixedUpdate", e); }
             Physics.Step(Time.FixedDeltaTime);
             Time.FixedTime += Time.FixedDeltaTime;
             Time.InFixedStep = false;
@@ -112,19 +113,22 @@ public sealed class GameEngine : IDisposable
         // 5. Update, routines, tweens, interface
         Ui.Update();
         foreach (var u in Lifecycle.Updates.Snapshot())
-            if (((Behaviour)u).IsActiveAndEnabled) Lifecycle.Guard(u, "Update", u.Update);
+            if (((Behaviour)u).IsActiveAndEnabled)
+                try { u.Update(); } catch (Exception e) { Lifecycle.Report(u, "Update", e); }
         Routines.Resume(RoutinePhase.AfterUpdate);
         Tweens.Advance(Time.UnscaledDeltaTime);
         Ads.Update(Time.UnscaledDeltaTime);
 
         // 6. LateUpdate (cameras follow what moved)
         foreach (var l in Lifecycle.LateUpdates.Snapshot())
-            if (((Behaviour)l).IsActiveAndEnabled) Lifecycle.Guard(l, "LateUpdate", l.LateUpdate);
+            if (((Behaviour)l).IsActiveAndEnabled)
+                try { l.LateUpdate(); } catch (Exception e) { Lifecycle.Report(l, "LateUpdate", e); }
 
         // 7. immediate interface and drawing (the window host draws; headless only collects)
         Gui.BeginFrame();
         foreach (var g in Lifecycle.Guis.Snapshot())
-            if (((Behaviour)g).IsActiveAndEnabled) Lifecycle.Guard(g, "OnGui", () => g.OnGui(Gui));
+            if (((Behaviour)g).IsActiveAndEnabled)
+                try { g.OnGui(Gui); } catch (Exception e) { Lifecycle.Report(g, "OnGui", e); }
         Render?.Invoke();
 
         // 8. end of frame: routines waiting for it, deferred destroys, whoever records the frame, one transaction of

@@ -30,7 +30,7 @@ public sealed class GameObject
     public bool ActiveSelf => _activeSelf;
     public bool ActiveInHierarchy => _activeSelf && !IsDestroyed && (Transform.Parent?.GameObject.ActiveInHierarchy ?? true);
 
-    public IReadOnlyList<Component> Components => _components;
+    public ListView<Component> Components => new(_components);
 
     /// <summary>Names from the root down, separated by "/".</summary>
     public string Path => Transform.Parent is null ? _name : Transform.Parent.GameObject.Path + "/" + _name;

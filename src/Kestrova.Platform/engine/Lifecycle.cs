@@ -139,10 +139,13 @@ internal sealed class Lifecycle(GameEngine engine)
     public void Guard(object who, string hook, Action action)
     {
         try { action(); }
-        catch (Exception e)
-        {
-            engine.Log.Error($"{hook} of {who} threw {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
-            engine.ReportException(e);
-        }
+        catch (Exception e) { Report(who, hook, e); }
+    }
+
+    /// <summary>What a hook's exception comes to: a log line and the engine's event.</summary>
+    public void Report(object who, string hook, Exception e)
+    {
+        engine.Log.Error($"{hook} of {who} threw {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+        engine.ReportException(e);
     }
 }

@@ -154,6 +154,14 @@ public sealed class PhysicsWorld : IPhysicsWorld
         _structureDirty = false;
     }
 
+    private RigidBody? _rayIgnore;
+    private Func<Collider, bool>? _raySkip;
+    private DynamicTree.RayCastFilterPre? _rayFilter;
+
+    private bool RayHits(IDynamicTreeProxy proxy) =>
+        proxy is RigidBodyShape s && s.RigidBody != _rayIgnore && _shapeColliders.TryGetValue(s.ShapeId, out var c)
+        && (_raySkip is null || !_raySkip(c));
+
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit) =>
         CastRay(origin, direction, maxDistance, null, out hit);
 
@@ -168,10 +176,12 @@ public sealed class PhysicsWorld : IPhysicsWorld
         float len = direction.Length();
         if (len < 1e-9f) return false;
         var dir = direction / len;
-        bool found = Jitter.DynamicTree.RayCast(origin, dir, maxDistance,
-            proxy => proxy is RigidBodyShape s && s.RigidBody != ignore && _shapeColliders.TryGetValue(s.ShapeId, out var c)
-                && (skip is null || !skip(c)),
-            null, out IDynamicTreeProxy? p, out JVector normal, out float lambda);
+        // One filter made once and told what to skip through two fields: wheel rays are cast every step.
+        (_rayIgnore, _raySkip) = (ignore, skip);
+        _rayFilter ??= RayHits;
+        bool found = Jitter.DynamicTree.RayCast(origin, dir, maxDistance, _rayFilter, null,
+            out IDynamicTreeProxy? p, out JVector normal, out float lambda);
+        (_rayIgnore, _raySkip) = (null, null);
         if (!found || p is not RigidBodyShape shape || !_shapeColliders.TryGetValue(shape.ShapeId, out var collider)) return false;
         hit = new RaycastHit(collider, origin + dir * lambda, normal, lambda);
         return true;
