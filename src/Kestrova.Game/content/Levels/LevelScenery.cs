@@ -6,8 +6,8 @@ namespace Kestrova.Content.Levels;
 
 /// <summary>
 /// The static look of a level around its lot, merged into as few meshes as possible: ground, kerbs and
-/// pavements, buildings, lamps, fences, water and reeds, trees beyond the lot. What can stand between the camera
-/// and the car (a building with its roof clutter, a clump of trees) gets a mesh of its own in
+/// pavements with their furniture, buildings, lamps, fences, water and reeds, trees beyond the lot. What can stand
+/// between the camera and the car (a building with its roof clutter, a clump of trees) gets a mesh of its own in
 /// <see cref="Occluders"/>, which the camera looks through. Colliders are added by the group builder; this only draws.
 /// </summary>
 internal sealed class LevelScenery
@@ -15,7 +15,7 @@ internal sealed class LevelScenery
     public static readonly Color Concrete = Color.Hex("#d9d6cc"), Grass = Color.Hex("#8fae6a");
     public static readonly Color Asphalt = Color.Hex("#3b3d42"), Paving = Color.Hex("#a9a7a0"), KerbStone = Color.Hex("#d2d0c8");
     public static readonly Color Mud = Color.Hex("#80653f"), DarkMud = Color.Hex("#56432b"), Reed = Color.Hex("#6f7a3a");
-    public static readonly Color Line = Color.Hex("#f2f2ee");
+    public static readonly Color Line = Color.Hex("#f2f2ee"), Stencil = Color.Hex("#4b4f56");
     private static readonly Color[] Pastels =
         [Color.Hex("#e8c8b0"), Color.Hex("#c9d8c5"), Color.Hex("#d6cfe6"), Color.Hex("#f0e2b6"), Color.Hex("#c8dbe6"), Color.Hex("#e6c6c6")];
 
@@ -33,9 +33,13 @@ internal sealed class LevelScenery
     /// <summary>How wide a square of ground one clump of trees or props covers.</summary>
     public const float ClumpSize = 12f;
 
+    /// <summary>The street furniture, kept apart until the end so it can be looked at alone; drawn with <see cref="Solid"/>.</summary>
+    public MeshBuilder Props { get; } = new();
+
     private readonly LevelData level;
     private readonly GroundShape ground;
     private readonly Random random;
+    private StreetProps? props;
 
     private LevelScenery(LevelData level, GroundShape ground)
     {
@@ -53,6 +57,7 @@ internal sealed class LevelScenery
             case Terrain.Swamp: s.Swamp(); break;
             default: s.TrainingGround(); break;
         }
+        if (s.Props.VertexCount > 0) s.Solid.Append(s.Props.ToMesh(), Matrix4x4.Identity);
         return s;
     }
 
@@ -117,6 +122,8 @@ internal sealed class LevelScenery
             Solid.Box(new Vector3((float)(Lot.MinX + Lot.MaxX) / 2, 0.004f, (float)z), new Vector3((float)Lot.SizeX + 2 * m, 0.01f, 0.06f), joint);
         foreach (var o in level.Obstacles)
             if (o.Kind == ObstacleKind.Fence) Fence(o);
+        // Dark paint: white would vanish on the pale concrete under the bay's own marking.
+        BayNumber(level.Bay.X, level.Bay.Z, level.Bay.Heading, level.Bay.Length, level.Number + 1, Stencil, 1.5f);
         StartMark();
     }
 
@@ -157,11 +164,11 @@ internal sealed class LevelScenery
                 case ObstacleKind.ParkedCar:
                     double length = Math.Max(o.Length + 0.9, 5.2);
                     Outline(o.X, o.Z, SnapToBay(o.Heading), length, 2.5, 0.12f, Line.Scaled(0.85f));
-                    BayNumber(o.X, o.Z, SnapToBay(o.Heading), length, ++bays);
+                    BayNumber(o.X, o.Z, SnapToBay(o.Heading), length, ++bays, Line.Scaled(0.85f));
                     break;
             }
         }
-        BayNumber(level.Bay.X, level.Bay.Z, level.Bay.Heading, level.Bay.Length, ++bays);
+        BayNumber(level.Bay.X, level.Bay.Z, level.Bay.Heading, level.Bay.Length, ++bays, Line.Scaled(0.85f));
         StartMark();
     }
 
@@ -169,26 +176,26 @@ internal sealed class LevelScenery
     private static readonly string[] Digits = ["abcdef", "bc", "abged", "abgcd", "fgbc", "afgcd", "afgedc", "abc", "abcdefg", "abcdfg"];
 
     /// <summary>The bay's number painted inside its end nearer the start, upright for a driver coming in from there.</summary>
-    private void BayNumber(double x, double z, double headingDeg, double length, int number)
+    private void BayNumber(double x, double z, double headingDeg, double length, int number, Color paint, float scale = 1f)
     {
         double h = headingDeg * Math.PI / 180;
         var along = new Vector3((float)Math.Sin(h), 0, (float)Math.Cos(h));
         var centre = new Vector3((float)x, 0.014f, (float)z);
         var start = new Vector3((float)level.Start.X, 0, (float)level.Start.Z);
-        var end = centre + along * (float)(length / 2 - 0.9);
-        if (Vector3.DistanceSquared(centre - along * (float)(length / 2 - 0.9), start) < Vector3.DistanceSquared(end, start))
+        var end = centre + along * (float)(length / 2 - 0.6 - 0.3 * scale);
+        if (Vector3.DistanceSquared(centre - along * (float)(length / 2 - 0.6 - 0.3 * scale), start) < Vector3.DistanceSquared(end, start))
         {
             along = -along;
-            end = centre + along * (float)(length / 2 - 0.9);
+            end = centre + along * (float)(length / 2 - 0.6 - 0.3 * scale);
         }
         var up = -along;   // the digits' tops point into the bay, away from the driver reading them
         var right = new Vector3(up.Z, 0, -up.X);
         var q = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(up.X, up.Z));
-        const float w = 0.34f, hgt = 0.6f, stroke = 0.08f;
+        float w = 0.34f * scale, hgt = 0.6f * scale, stroke = 0.08f * scale;
         string text = number.ToString(System.Globalization.CultureInfo.InvariantCulture);
         for (int i = 0; i < text.Length; i++)
         {
-            float u0 = (i - (text.Length - 1) / 2f) * (w + 0.2f);
+            float u0 = (i - (text.Length - 1) / 2f) * (w + 0.2f * scale);
             foreach (char seg in Digits[text[i] - '0'])
             {
                 var (u, v, horizontal) = seg switch
@@ -199,7 +206,7 @@ internal sealed class LevelScenery
                 };
                 var at = end + right * (u0 + u) + up * v;
                 var size = horizontal ? new Vector3(w + stroke, 0.02f, stroke) : new Vector3(stroke, 0.02f, hgt / 2 + stroke);
-                Solid.Box(at, size, Line.Scaled(0.85f), rotation: q);
+                Solid.Box(at, size, paint, rotation: q);
             }
         }
     }
@@ -220,13 +227,12 @@ internal sealed class LevelScenery
         var p = c + side * outward * ((float)o.Width / 2 + width / 2);
         Surface(SurfaceTextures.Concrete, b =>
             b.Box(p + new Vector3(0, (float)o.Height / 2 - 0.01f, 0), new Vector3(width, (float)o.Height - 0.02f, (float)o.Length + 0.6f), Paving, rotation: q));
-        // Street lamps along the pavement.
-        int lamps = (int)(o.Length / 14);
-        for (int i = 0; i < lamps; i++)
-        {
-            var at = p - side * outward * (width / 2 - 0.6f) + Vector3.Transform(new Vector3(0, 0, (float)(-o.Length / 2 + 7 + 14 * i)), q);
-            Lamp(at);
-        }
+        // Street lamps along the pavement, the furniture between them.
+        var lamps = Enumerable.Range(0, (int)(o.Length / 14)).Select(i => (float)(-o.Length / 2 + 7 + 14 * i)).ToList();
+        foreach (float s in lamps)
+            Lamp(p - side * outward * (width / 2 - 0.6f) + Vector3.Transform(new Vector3(0, 0, s), q));
+        props ??= new StreetProps(Props, level);
+        props.Pavement(c + side * outward * ((float)o.Width / 2) + new Vector3(0, (float)o.Height - 0.01f, 0), Vector3.Transform(Vector3.UnitZ, q), side * outward, (float)o.Length, width, lamps);
     }
 
     private void Lamp(Vector3 at)

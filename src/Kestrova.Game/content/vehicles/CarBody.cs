@@ -190,7 +190,6 @@ public static class CarBody
             p.Box(new Vector3(0, yEnd + 0.09f, z0 - 0.1f), new Vector3(endW * 2f + 0.04f, 0.07f, 0.05f), ChromeColor);
         }
         t.Box(new Vector3(0, yEnd + 0.07f, z1 + 0.1f), new Vector3(0.42f, 0.1f, 0.02f), Plate);
-        t.Box(new Vector3(0, yEnd + 0.2f, z0 - 0.012f), new Vector3(0.42f, 0.1f, 0.02f), Plate);
 
         float headY = yEnd + 0.16f + (noseTop - yEnd - 0.16f) * 0.55f, tailY = yEnd + 0.16f + (tailTop - yEnd - 0.16f) * 0.6f;
         bool round = shape.Kit.HasFlag(BodyKit.RoundLamps);
@@ -202,6 +201,9 @@ public static class CarBody
         if (chrome) p.Box(new Vector3(0, headY - 0.01f, z1 + 0.006f), new Vector3(grilleW * 2f + 0.04f, 0.02f, 0.02f), ChromeColor);
         var lamps = new LampPlaces(endW - 0.22f, headY, z1 + 0.01f, head, endW - 0.2f, tailY, z0 - 0.01f, brake);
         LampClusters.Housings(t, g, lamps, round, chrome);
+        // The rear plate sits on the boot panel, or on the bumper where the tail lamps leave no room above it.
+        if (tailY - brake.Y / 2f - 0.02f > yEnd + 0.26f) t.Box(new Vector3(0, yEnd + 0.2f, z0 - 0.012f), new Vector3(0.42f, 0.1f, 0.02f), Plate);
+        else t.Box(new Vector3(0, yEnd + 0.07f, z0 - (chrome ? 0.135f : 0.105f)), new Vector3(0.42f, 0.1f, 0.02f), Plate);
 
         // ----- kit -----
         var kit = shape.Kit;
