@@ -19,22 +19,25 @@ internal static class RideScreen
     public static void Build(Scene scene, GameManager m)
     {
         var hud = UiFactory.Canvas(scene, "Ride Screen");
+        var middle = Stack.Down(new Vector2(0, 28), 12f);
+        var corner = Stack.Left(new Vector2(-28, 28), 16f);
+        Vector2 pauseAt = corner.Next(92), distanceAt = corner.Next(280);
 
         var crashes = UiFactory.Panel(hud, "Crashes", Anchor.TopLeft, new Vector2(32, 28), new Vector2(250, 120)).GameObject;
         MenuText.Add(crashes, "Title", "ride_crashes", "CRASHES", UiTheme.Body, Anchor.Top, new Vector2(0, 10), new Vector2(230, 36), color: UiTheme.TextDim, bold: true);
         m.CollisionCountText = UiFactory.Text(crashes, "Count", "0", 56, Anchor.Bottom, new Vector2(-62, -8), new Vector2(110, 70), TextAlign.Right, bold: true);
         UiFactory.Text(crashes, "Limit", "/ " + m.CollisionLimit, UiTheme.Hud, Anchor.Bottom, new Vector2(52, -12), new Vector2(100, 60), TextAlign.Left, UiTheme.TextDim);
 
-        var score = UiFactory.Panel(hud, "Score", Anchor.Top, new Vector2(0, 28), new Vector2(360, 120)).GameObject;
+        var score = UiFactory.Panel(hud, "Score", Anchor.Top, middle.Next(120), new Vector2(360, 120)).GameObject;
         MenuText.Add(score, "Title", "ride_score", "SCORE", UiTheme.Body, Anchor.Top, new Vector2(0, 10), new Vector2(340, 36), color: UiTheme.TextDim, bold: true);
         m.totalScoreText = UiFactory.Text(score, "Value", "0", 60, Anchor.Bottom, new Vector2(0, -6), new Vector2(340, 76), color: UiTheme.Coin, bold: true);
 
-        var countdown = UiFactory.Panel(hud, "Countdown", Anchor.Top, new Vector2(0, 160), new Vector2(300, 96)).GameObject;
+        var countdown = UiFactory.Panel(hud, "Countdown", Anchor.Top, middle.Next(96), new Vector2(300, 96)).GameObject;
         MenuText.Add(countdown, "Title", "ride_checkpoint", "CHECKPOINT", 24, Anchor.Top, new Vector2(0, 8), new Vector2(280, 30), color: UiTheme.TextDim, bold: true);
         m.timeCountText = UiFactory.Text(countdown, "Time", "30 s", UiTheme.Hud + 4, Anchor.Bottom, new Vector2(0, -6), new Vector2(280, 56), bold: true);
         m.timeTrialMenu = countdown;
 
-        var distance = UiFactory.Panel(hud, "Distance", Anchor.TopRight, new Vector2(-136, 28), new Vector2(280, 120)).GameObject;
+        var distance = UiFactory.Panel(hud, "Distance", Anchor.TopRight, distanceAt, new Vector2(280, 120)).GameObject;
         MenuText.Add(distance, "Title", "ride_distance", "DISTANCE", UiTheme.Body, Anchor.Top, new Vector2(0, 10), new Vector2(260, 36), color: UiTheme.TextDim, bold: true);
         m.distanceText = UiFactory.Text(distance, "Value", "0.0 KM", UiTheme.Hud + 4, Anchor.Bottom, new Vector2(0, -10), new Vector2(260, 64), bold: true);
 
@@ -44,7 +47,7 @@ internal static class RideScreen
         var pausing = hud.AddComponent<RidePause>();
         pausing.manager = m;
         pausing.pauseMenu = Pause(hud, scene, pausing);
-        var pause = UiFactory.Button(hud, "Pause", "II", Anchor.TopRight, new Vector2(-28, 28), new Vector2(92, 92), fontSize: 40);
+        var pause = UiFactory.Button(hud, "Pause", "II", Anchor.TopRight, pauseAt, new Vector2(92, 92), fontSize: 40);
         pause.OnClick.AddPersistentListener(pausing.Pause);
 
         // In the free ride the car starts with its engine off.
@@ -83,8 +86,9 @@ internal static class RideScreen
         m.CollisionTextHeader = MenuText.Add(box, "Crashed", "ride_crashed", "YOU CRASHED!", UiTheme.Heading + 8, Anchor.Top, new Vector2(0, 34), new Vector2(800, 80), color: UiTheme.Danger, bold: true).GameObject;
         m.FinishMenuTimeDownHeader.SetActive(false);
         m.CollisionTextHeader.SetActive(false);
-        m.FinishScoreText = UiFactory.Text(box, "Score", "", 46, Anchor.Top, new Vector2(0, 150), new Vector2(800, 64), color: UiTheme.Coin, bold: true);
-        m.DistanceScore = UiFactory.Text(box, "Distance", "", UiTheme.ButtonText, Anchor.Top, new Vector2(0, 222), new Vector2(800, 50));
+        var lines = Stack.Down(new Vector2(0, 150), 8f);
+        m.FinishScoreText = UiFactory.Text(box, "Score", "", 46, Anchor.Top, lines.Next(64), new Vector2(800, 64), color: UiTheme.Coin, bold: true);
+        m.DistanceScore = UiFactory.Text(box, "Distance", "", UiTheme.ButtonText, Anchor.Top, lines.Next(50), new Vector2(800, 50));
         m.RewardButton = UiFactory.Button(box, "Reward", "WATCH AD: DOUBLE COINS", Anchor.Top, new Vector2(-120, 310), new Vector2(540, 96), ButtonStyle.Primary);
         var offer = m.RewardButton.GameObject.AddComponent<AdvertButton>();
         offer.placement = Placements.Rewarded;
@@ -103,9 +107,12 @@ internal static class RideScreen
     private static void Exits(GameObject box, Scene scene, float y, string againKey, string again, string menuKey)
     {
         var engine = scene.Engine;
-        var restart = MenuText.Translate(UiFactory.Button(box, "Restart", again, Anchor.Top, new Vector2(-165, y), new Vector2(310, 88)), againKey);
+        var pair = Grid.Row(2, 330f);
+        var restart = MenuText.Translate(UiFactory.Button(box, "Restart", again, Anchor.Top, pair.Cell(0) + new Vector2(0, y), new Vector2(310, 88)),
+            againKey);
         restart.OnClick.AddPersistentListener(() => engine.Scenes.LoadScene(scene.Name));
-        var menu = MenuText.Translate(UiFactory.Button(box, "Main Menu", "MAIN MENU", Anchor.Top, new Vector2(165, y), new Vector2(310, 88)), menuKey);
+        var menu = MenuText.Translate(UiFactory.Button(box, "Main Menu", "MAIN MENU", Anchor.Top, pair.Cell(1) + new Vector2(0, y), new Vector2(310, 88)),
+            menuKey);
         menu.OnClick.AddPersistentListener(() =>
         {
             engine.Time.TimeScale = 1f;
