@@ -65,7 +65,7 @@ public sealed class CarEffects : Behaviour, ILateUpdate
         bool sliding = w.SlipRatio >= SlideSlip && speed > SlideSpeed;
         _due[index] -= dt;
 
-        switch (GroundSurface.Of(w.Ground))
+        switch (GroundSurface.At(w.Ground, w.ContactPoint))
         {
             case SurfaceKind.Hard:
                 if (!sliding) { marks.Break(trail); return; }
@@ -85,7 +85,11 @@ public sealed class CarEffects : Behaviour, ILateUpdate
                 break;
             case SurfaceKind.Water:
                 marks.Break(trail);
-                if (speed > 1f && Due(index, SplashEvery)) Puffs.Splash(Effects.Particles, _random, w.ContactPoint, velocity, speed * 0.5f, w.ContactPoint.Y - 0.3f);
+                if (speed > 1f && Due(index, SplashEvery))
+                {
+                    var surface = GroundSurface.SurfaceAbove(w.Ground, w.ContactPoint);
+                    Puffs.Splash(Effects.Particles, _random, surface, velocity, speed * 0.5f, surface.Y - 0.3f);
+                }
                 break;
         }
     }

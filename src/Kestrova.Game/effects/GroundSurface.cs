@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kestrova.Platform.Engine;
 using Kestrova.Platform.Physics;
 
@@ -7,9 +8,25 @@ namespace Kestrova.Effects;
 public sealed class GroundSurface : Component
 {
     public SurfaceKind Kind { get; set; }
+    /// <summary>Ground lower than this stands under water (the bed of a pond).</summary>
+    public float WaterLevel { get; set; } = float.NegativeInfinity;
 
     public static SurfaceKind Of(Collider? ground) =>
         ground is null ? SurfaceKind.Hard : ground.GameObject.GetComponent<GroundSurface>()?.Kind ?? SurfaceKind.Hard;
+
+    /// <summary>What a wheel touching <paramref name="ground"/> at <paramref name="point"/> rolls in.</summary>
+    public static SurfaceKind At(Collider? ground, Vector3 point)
+    {
+        if (ground?.GameObject.GetComponent<GroundSurface>() is not { } s) return SurfaceKind.Hard;
+        return point.Y < s.WaterLevel ? SurfaceKind.Water : s.Kind;
+    }
+
+    /// <summary>Where spray leaves the water over <paramref name="point"/>: the surface, or the point itself on open water.</summary>
+    public static Vector3 SurfaceAbove(Collider? ground, Vector3 point)
+    {
+        float level = ground?.GameObject.GetComponent<GroundSurface>()?.WaterLevel ?? float.NegativeInfinity;
+        return point with { Y = MathF.Max(point.Y, level) };
+    }
 
     public static GroundSurface Mark(GameObject go, SurfaceKind kind)
     {

@@ -59,6 +59,10 @@ public static class LevelGroupBuilder
         return new LevelSet(roots, group);
     }
 
+    /// <summary>One level's group from its data, with materials of its own.</summary>
+    internal static LevelGroup Build(Region region, LevelData level, GameObject parent, BayMaterials bay) =>
+        Build(region, level, parent, bay, new Materials());
+
     /// <summary>Materials shared by the levels of one build.</summary>
     private sealed class Materials
     {
@@ -193,16 +197,49 @@ public static class LevelGroupBuilder
 
     private static void StaticCollider(GameObject parent, LevelObstacle o, GroundShape ground)
     {
+        if (o.Kind == ObstacleKind.Water)
+        {
+            Pond(parent, o, ground);
+            return;
+        }
         var go = new GameObject(o.Kind.ToString(), parent);
-        float y = o.Kind == ObstacleKind.Water ? -0.6f : ground.Height(o.X, o.Z);
-        float height = o.Kind == ObstacleKind.Water ? (float)o.Height + 0.6f : (float)o.Height;
-        go.Transform.LocalPosition = new Vector3((float)o.X, y + height / 2, (float)o.Z);
+        go.Transform.LocalPosition = new Vector3((float)o.X, ground.Height(o.X, o.Z) + (float)o.Height / 2, (float)o.Z);
         go.Transform.LocalRotation = Yaw(o.Heading);
-        var c = go.AddComponent<BoxCollider>();
-        c.Size = new Vector3((float)o.Width, height, (float)o.Length);
-        if (o.Kind == ObstacleKind.Water) GroundSurface.Mark(go, SurfaceKind.Water);
+        go.AddComponent<BoxCollider>().Size = new Vector3((float)o.Width, (float)o.Height, (float)o.Length);
         // The camera looks through a building instead of ducking in front of it.
         if (o.Kind == ObstacleKind.Building) go.AddComponent<Occluder>();
+    }
+
+    /// <summary>How far in from a pond's edge a car may wade before the deep water stops it.</summary>
+    public const float Shallows = 1.6f;
+
+    /// <summary>
+    /// A pond: water over its whole area that holds a wading car back, and a wall where the shallows end, so the deep
+    /// middle stays as much in the way as the level means it to be.
+    /// </summary>
+    private static void Pond(GameObject parent, LevelObstacle o, GroundShape ground)
+    {
+        // The wall stands higher than a wheel's mount, so no wheel finds its top and climbs it: the body meets it.
+        const float bottom = -0.6f, top = 1.5f;
+        var water = new GameObject("Water", parent);
+        // The volume reaches up to the body of a car whose wheels are in the water.
+        const float reach = GroundShape.WaterLevel + 1.2f;
+        water.Transform.LocalPosition = new Vector3((float)o.X, (bottom + reach) / 2, (float)o.Z);
+        water.Transform.LocalRotation = Yaw(o.Heading);
+        var volume = water.AddComponent<BoxCollider>();
+        volume.IsTrigger = true;
+        volume.Size = new Vector3((float)o.Width, reach - bottom, (float)o.Length);
+        water.AddComponent<PondWater>().Ground = ground;
+
+        float w = (float)o.Width - 2 * Shallows, l = (float)o.Length - 2 * Shallows;
+        if (w < 0.5f || l < 0.5f) return;
+        var deep = new GameObject("Deep Water", parent);
+        deep.Transform.LocalPosition = new Vector3((float)o.X, (bottom + top) / 2, (float)o.Z);
+        deep.Transform.LocalRotation = Yaw(o.Heading);
+        deep.AddComponent<BoxCollider>().Size = new Vector3(w, top - bottom, l);
+        GroundSurface.Mark(deep, SurfaceKind.Water);
+        // Nothing to see there: the camera keeps its place behind the car.
+        deep.AddComponent<Occluder>();
     }
 
     /// <summary>Invisible walls a little way outside the lot, so no car leaves the level.</summary>
@@ -242,6 +279,7 @@ public static class LevelGroupBuilder
             .HeightField(x0, z0, x0 + nx * cell, z0 + nz * cell, nx, nz, (x, z) => ground.Height(x, z), (_, _, _) => Color.White)
             .ToMesh($"level {level.Number} ground");
         go.AddComponent<MeshCollider>().Mesh = mesh;
-        GroundSurface.Mark(go, SurfaceKind.Mud);
+        // Mud, under water where it dips below a pond's surface.
+        GroundSurface.Mark(go, SurfaceKind.Mud).WaterLevel = GroundShape.WaterLevel;
     }
 }
