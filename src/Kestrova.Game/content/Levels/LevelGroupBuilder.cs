@@ -107,6 +107,7 @@ public static class LevelGroupBuilder
         for (int i = 0; i < scenery.Occluders.Count; i++)
             Renderer(root, $"Occluder {i + 1}", scenery.Occluders[i].ToMesh($"level {level.Number} occluder {i + 1}"), materials.Scenery)
                 .GameObject.AddComponent<Occluder>();
+        if (region.Terrain == Terrain.Swamp) SwampMist.Add(root, level.Lot, level.Number * 31 + 5);
 
         // The mission clock's minutes last 59 seconds: split the countdown so that it runs its full length.
         int seconds = level.Countdown;

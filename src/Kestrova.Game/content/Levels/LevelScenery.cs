@@ -350,6 +350,8 @@ internal sealed class LevelScenery
             Water.Quad(c + new Vector3(-hx, 0, -hz), c + new Vector3(-hx, 0, hz), c + new Vector3(hx, 0, hz), c + new Vector3(hx, 0, -hz), Color.Hex("#3f5a3c"));
             Reeds(o);
         }
+        Ruts();
+        Puddles();
         // A ring of dark trees past the lot.
         for (int i = 0; i < 90; i++)
         {
@@ -394,6 +396,84 @@ internal sealed class LevelScenery
         {
             var at = new Vector3((float)b.X, -0.02f, (float)b.Z) + Vector3.Transform(new Vector3(0, 0, (float)(-b.Length / 2 + 0.25 + i * 0.5)), q);
             Solid.Box(at, new Vector3((float)b.Width + 0.8f, 0.06f, 0.46f), i % 2 == 0 ? LevelMeshes.Wood : LevelMeshes.Wood.Scaled(0.9f), rotation: q);
+        }
+    }
+
+    /// <summary>Near the start, the bay or a wooden pontoon: ground kept clear of tracks and puddles.</summary>
+    private bool Kept(double x, double z, double room)
+    {
+        bool Near(double cx, double cz, double half) => Math.Abs(x - cx) < half + room && Math.Abs(z - cz) < half + room;
+        if (Near(level.Bay.X, level.Bay.Z, Math.Max(level.Bay.Length, level.Bay.Width) / 2) || Near(level.Start.X, level.Start.Z, 2.5)) return true;
+        foreach (var o in level.Obstacles)
+            if (o.Kind == ObstacleKind.Pontoon && Near(o.X, o.Z, Math.Max(o.Length, o.Width) / 2)) return true;
+        return false;
+    }
+
+    /// <summary>Old wheel tracks across the lot: pairs of dark strips that wander a little, laid on the mud.</summary>
+    private void Ruts()
+    {
+        var rut = DarkMud.Scaled(0.78f);
+        int tracks = 2 + random.Next(3);
+        for (int t = 0; t < tracks; t++)
+        {
+            double x = Lot.MinX + random.NextDouble() * Lot.SizeX, z = Lot.MinZ + random.NextDouble() * Lot.SizeZ;
+            double heading = random.NextDouble() * 2 * Math.PI, turn = (random.NextDouble() - 0.5) * 0.12;
+            int steps = 14 + random.Next(20);
+            const double step = 0.9, gauge = 0.78, half = 0.17;
+            for (int i = 0; i < steps; i++)
+            {
+                double h1 = heading + turn, nx = x + Math.Sin(h1) * step, nz = z + Math.Cos(h1) * step;
+                foreach (double side in new[] { -gauge, gauge })
+                {
+                    Vector3 P(double px, double pz, double h, double off)
+                    {
+                        double ax = px + Math.Cos(h) * off, az = pz - Math.Sin(h) * off;
+                        return new Vector3((float)ax, ground.Height(ax, az) + 0.025f, (float)az);
+                    }
+                    if (Kept(x, z, 0.5) || ground.Height(x, z) < 0.02f - 0.05f * (float)Math.Abs(side)) continue;
+                    var a = P(x, z, heading, side - half); var b = P(nx, nz, h1, side - half);
+                    var c = P(nx, nz, h1, side + half); var d = P(x, z, heading, side + half);
+                    Surface(SurfaceTextures.Mud, m => m.Quad(a, b, c, d, rut));
+                }
+                (x, z, heading) = (nx, nz, h1);
+                turn += (random.NextDouble() - 0.5) * 0.05;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Rain water in hollows of the mud: a flat dark sheet just over the lowest ground of a patch, so the mud round
+    /// it rises through the sheet and gives each puddle the shape of its hollow.
+    /// </summary>
+    private void Puddles()
+    {
+        var water = Color.Hex("#2c3a2a");
+        int count = (int)(Lot.SizeX * Lot.SizeZ / 70);
+        for (int i = 0; i < count; i++)
+        {
+            double x = Lot.MinX + random.NextDouble() * Lot.SizeX, z = Lot.MinZ + random.NextDouble() * Lot.SizeZ;
+            float r = 0.7f + 1.5f * (float)random.NextDouble();
+            if (Kept(x, z, r)) continue;
+            float low = float.MaxValue, high = float.MinValue;
+            for (int k = 0; k <= 8; k++)
+            {
+                double a = k * Math.PI / 4, rr = k == 8 ? 0 : r;
+                float y = ground.Height(x + Math.Cos(a) * rr, z + Math.Sin(a) * rr);
+                low = Math.Min(low, y);
+                high = Math.Max(high, y);
+            }
+            // no pools on a pond's bank, nor on ground too flat to hold one
+            if (low < -0.02f || high - low < 0.015f) continue;
+            float level = low + 0.02f + 0.3f * (high - low);
+            const int sides = 11;
+            var centre = new Vector3((float)x, level, (float)z);
+            var rim = new Vector3[sides];
+            for (int k = 0; k < sides; k++)
+            {
+                double a = -k * 2 * Math.PI / sides, rr = r * (0.7 + 0.3 * random.NextDouble());
+                rim[k] = new Vector3((float)(x + Math.Cos(a) * rr), level, (float)(z + Math.Sin(a) * rr));
+            }
+            for (int k = 0; k < sides; k++) Water.Triangle(centre, rim[k], rim[(k + 1) % sides], water);
         }
     }
 
