@@ -14,7 +14,7 @@ public readonly record struct RenderQuality(float RenderScale, int ShadowMapSize
     {
         0 => new(0.5f, 0, 0, 150f, false, false),
         1 => new(0.7f, 0, 0, 250f, false, false),
-        2 => new(0.85f, 1024, 0, 350f, true, false),
+        2 => new(0.85f, 1024, 0, 350f, true, true),
         3 => new(1f, 1024, 1, 450f, true, true),
         4 => new(1f, 2048, 1, 600f, true, true),
         _ => new(1f, 2048, 2, 900f, true, true),

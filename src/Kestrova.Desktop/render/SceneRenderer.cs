@@ -122,7 +122,8 @@ public sealed class SceneRenderer : IDisposable
             DrawWorld(settings);
             EndTextureMode();
             if (surfaces) DrawSurfaces(w, h);
-            if (wide || quality.Smoothing) Present(screenWidth, screenHeight, blur, dof, wide);
+            if (wide) Present(screenWidth, screenHeight, blur, dof);
+            else if (quality.Smoothing && _shaders.Smooth.Valid) Smooth(screenWidth, screenHeight);
             else Blit(screenWidth, screenHeight);
         }
 
@@ -159,14 +160,28 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableColorBlend();
     }
 
+    /// <summary>The target on the window with its edges smoothed, scaled up on the way when it is smaller.</summary>
+    private void Smooth(int screenWidth, int screenHeight)
+    {
+        var p = _shaders.Smooth;
+        p.Set("resolution", new Vector2(_target.Width, _target.Height));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        BeginShaderMode(p.Shader);
+        var src = new Rectangle(0, 0, _target.Width, -_target.Height);
+        DrawTexturePro(_target.Target.Texture, src, new Rectangle(0, 0, screenWidth, screenHeight), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        EndShaderMode();
+        Rlgl.EnableColorBlend();
+    }
+
     /// <summary>
-    /// The target on the window through the last pass: edge smoothing, and for blur and depth of field copies at a
-    /// half, a quarter and an eighth of its size, each made from the one before, that the wide blurs read.
+    /// The target on the window through the last pass with blur and depth of field: copies at a half, a quarter and
+    /// an eighth of its size, each made from the one before, that the wide blurs read; sharp pixels are smoothed.
     /// </summary>
-    private void Present(int screenWidth, int screenHeight, float blur, bool dof, bool wide)
+    private void Present(int screenWidth, int screenHeight, float blur, bool dof)
     {
         var post = _shaders.Post;
-        bool copies = wide && Shrink(_target, _half) && Shrink(_half, _quarter) && Shrink(_quarter, _eighth);
+        bool copies = Shrink(_target, _half) && Shrink(_half, _quarter) && Shrink(_quarter, _eighth);
         post.Set("resolution", new Vector2(_target.Width, _target.Height));
         post.Set("nearClip", _near);
         post.Set("farClip", _far);

@@ -70,8 +70,9 @@ internal sealed class ShaderSet : IDisposable
     public ShaderProgram Surface { get; } = new(ShaderSource.LitVs, ShaderSource.SurfaceFs, extraSampler: "behind");
     public ShaderProgram Sky { get; } = new(ShaderSource.SkyVs, ShaderSource.SkyFs);
     public ShaderProgram Post { get; } = new(null, ShaderSource.PostFs);
+    public ShaderProgram Smooth { get; } = new(null, ShaderSource.SmoothFs);
 
-    public IEnumerable<ShaderProgram> All => [Lit, LitInstanced, Beam, Depth, DepthInstanced, Surface, Sky, Post];
+    public IEnumerable<ShaderProgram> All => [Lit, LitInstanced, Beam, Depth, DepthInstanced, Surface, Sky, Post, Smooth];
     public IEnumerable<ShaderProgram> Lighted => [Lit, LitInstanced];
 
     public bool AllValid => All.All(s => s.Valid);

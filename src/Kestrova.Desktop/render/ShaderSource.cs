@@ -335,6 +335,45 @@ internal static class ShaderSource
         """;
 
     /// <summary>
+    /// Edge smoothing on texture0 at the size given by "resolution": where the four pixels around differ enough,
+    /// blend along the edge. Its reads stay near the pixel, so it costs about one pass over the image.
+    /// </summary>
+    private const string Smoothing = """
+
+        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+
+        // A light edge smoothing: blend across an edge in proportion to its contrast.
+        vec3 smoothed(vec2 uv) {
+            vec2 t = 1.0 / resolution;
+            vec3 m = texture(texture0, uv).rgb;
+            float lm = luma(m);
+            float ln = luma(texture(texture0, uv + vec2(0, t.y)).rgb), ls = luma(texture(texture0, uv - vec2(0, t.y)).rgb);
+            float le = luma(texture(texture0, uv + vec2(t.x, 0)).rgb), lw = luma(texture(texture0, uv - vec2(t.x, 0)).rgb);
+            float lo = min(lm, min(min(ln, ls), min(le, lw))), hi = max(lm, max(max(ln, ls), max(le, lw)));
+            float range = hi - lo;
+            if (range < max(0.04, hi * 0.12)) return m;
+            vec2 g = vec2(le - lw, ln - ls);
+            vec2 dir = normalize(vec2(-g.y, g.x) + vec2(1e-5)) * t * 1.5;   // along the edge
+            vec3 a = 0.5 * (texture(texture0, uv + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
+            vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+            float lb = luma(b);
+            return (lb < lo || lb > hi) ? a : b;
+        }
+
+        """;
+
+    /// <summary>The last pass when there is nothing to blur: the image smoothed on its way to the window.</summary>
+    public const string SmoothFs = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 resolution;
+        out vec4 finalColor;
+        """ + Smoothing + """
+        void main() { finalColor = vec4(smoothed(fragTexCoord), 1.0); }
+        """;
+
+    /// <summary>
     /// The last pass from the scene's target to the window: depth-of-field (blurred by distance from the focus),
     /// a whole-screen blur (menus behind panels) and edge smoothing.
     /// Blurs read copies of the image at a half, a quarter and an eighth of its size: a wide blur costs no more than
@@ -357,26 +396,7 @@ internal static class ShaderSource
         uniform float smoothing;
         out vec4 finalColor;
 
-        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
-
-        // A light edge smoothing: blend across an edge in proportion to its contrast.
-        vec3 smoothed(vec2 uv) {
-            vec2 t = 1.0 / resolution;
-            vec3 m = texture(texture0, uv).rgb;
-            float lm = luma(m);
-            float ln = luma(texture(texture0, uv + vec2(0, t.y)).rgb), ls = luma(texture(texture0, uv - vec2(0, t.y)).rgb);
-            float le = luma(texture(texture0, uv + vec2(t.x, 0)).rgb), lw = luma(texture(texture0, uv - vec2(t.x, 0)).rgb);
-            float lo = min(lm, min(min(ln, ls), min(le, lw))), hi = max(lm, max(max(ln, ls), max(le, lw)));
-            float range = hi - lo;
-            if (range < max(0.04, hi * 0.12)) return m;
-            vec2 g = vec2(le - lw, ln - ls);
-            vec2 dir = normalize(vec2(-g.y, g.x) + vec2(1e-5)) * t * 1.5;   // along the edge
-            vec3 a = 0.5 * (texture(texture0, uv + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
-            vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
-            float lb = luma(b);
-            return (lb < lo || lb > hi) ? a : b;
-        }
-
+        """ + Smoothing + """
         float linearDepth(vec2 uv) {
             float z = texture(depthTex, uv).r * 2.0 - 1.0;
             return 2.0 * nearClip * farClip / (farClip + nearClip - z * (farClip - nearClip));
