@@ -117,6 +117,19 @@ public sealed class FontSet : IDisposable
         if (fakeBold) DrawTextEx(font, s, p + new Vector2(FakeBoldOffset(size), 0), size, Spacing(size), color);
     }
 
+    /// <summary>
+    /// Shapes (rectangles, circles, lines) drawn from now on take their white from the corner raylib's atlas builder
+    /// leaves in this face's atlas for <paramref name="size"/>: they and that text share one texture, so a panel,
+    /// its label and the next panel go in one batch instead of one each.
+    /// </summary>
+    public void ShareAtlasWithShapes(bool bold, float size)
+    {
+        if (!HasFile) return;
+        var texture = Pick(bold, false, size, out _).Texture;
+        if (texture.Id == 0 || texture.Width < 3 || texture.Height < 3) return;
+        SetShapesTexture(texture, new Rectangle(texture.Width - 2, texture.Height - 2, 1, 1));
+    }
+
     private static float Spacing(float size) => size * 0.01f;
     private static float FakeBoldOffset(float size) => MathF.Max(1f, size / 28f);
 

@@ -47,6 +47,8 @@ internal sealed class UiPainter(FontSet fonts, TextPainter text, GpuCache textur
         var ui = engine.Ui;
         ui.Layout();
         _scale = ui.ScaleFactor;
+        // most buttons and panels carry small bold labels: the shapes share that atlas
+        fonts.ShareAtlasWithShapes(bold: true, size: 20f);
         foreach (var canvas in ui.Canvases())
             if (!canvas.Hidden) DrawNode(canvas.GameObject, new Vis(1f, Vector2.Zero, 1f), ui);
         if (_openList is { } open) DrawOpenList(open, engine.Input.MousePosition);
