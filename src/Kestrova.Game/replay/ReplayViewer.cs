@@ -264,9 +264,10 @@ public sealed class ReplayViewer
         _status = UiFactory.Text(badge.GameObject, "What", Describe(), UiTheme.Body - 4, Anchor.TopLeft, new Vector2(26, 66),
             new Vector2(480, 36), TextAlign.Left, UiTheme.TextDim);
 
-        UiFactory.Text(badge.GameObject, "Hits Caption", GameMultiLang.TextOr("hud_collisions", "COLLISIONS"), 20, Anchor.TopRight, new Vector2(-20, 18),
+        var hits = Stack.Down(new Vector2(-20, 18), 0f);
+        UiFactory.Text(badge.GameObject, "Hits Caption", GameMultiLang.TextOr("hud_collisions", "COLLISIONS"), 20, Anchor.TopRight, hits.Next(28),
             new Vector2(200, 28), TextAlign.Right, UiTheme.TextDim);
-        _hits = UiFactory.Text(badge.GameObject, "Hits", "0", UiTheme.Hud, Anchor.TopRight, new Vector2(-20, 46), new Vector2(200, 52),
+        _hits = UiFactory.Text(badge.GameObject, "Hits", "0", UiTheme.Hud, Anchor.TopRight, hits.Next(52), new Vector2(200, 52),
             TextAlign.Right, bold: true);
 
         var panel = UiFactory.Panel(canvas, "Bar", Anchor.Bottom, new Vector2(0, -20), new Vector2(1720, 168));
@@ -279,19 +280,21 @@ public sealed class ReplayViewer
         _fill.BorderWidth = 0f;
         _knob = UiFactory.Panel(track.GameObject, "Knob", Anchor.Left, Vector2.Zero, new Vector2(34, 34), UiTheme.Text, 17f);
 
-        void Add(string name, string key, string english, float x, float width, Anchor anchor = Anchor.BottomLeft)
-        {
-            var b = UiFactory.Button(p, name, GameMultiLang.TextOr(key, english), anchor, new Vector2(x, -20), new Vector2(width, 70), fontSize: 28);
-            _buttons[name] = b;
-        }
-        Add("Pause", "replay_pause", "PAUSE", 30, 230);
-        Add("Half", "replay_half", "½×", 290, 110);
-        Add("Normal", "replay_normal", "1×", 410, 110);
-        Add("Double", "replay_double", "2×", 530, 110);
-        Add("Chase", "replay_chase", "CHASE", 720, 230);
-        Add("Top", "replay_top", "TOP", 960, 230);
-        Add("Orbit", "replay_orbit", "ORBIT", 1200, 230);
-        Add("Back", "replay_back", "BACK", -30, 230, Anchor.BottomRight);
+        // Along the bottom of the bar in groups: pause, the speeds, the cameras, and Back at the right end.
+        void Add(string name, string key, string english, Stack row, float width, Anchor anchor = Anchor.BottomLeft) =>
+            _buttons[name] = UiFactory.Button(p, name, GameMultiLang.TextOr(key, english), anchor, row.Next(width), new Vector2(width, 70),
+                fontSize: 28);
+        Stack Group(float x) => Stack.Right(new Vector2(x, -20), 10f);
+        Add("Pause", "replay_pause", "PAUSE", Group(30), 230);
+        var speeds = Group(290);
+        Add("Half", "replay_half", "½×", speeds, 110);
+        Add("Normal", "replay_normal", "1×", speeds, 110);
+        Add("Double", "replay_double", "2×", speeds, 110);
+        var views = Group(720);
+        Add("Chase", "replay_chase", "CHASE", views, 230);
+        Add("Top", "replay_top", "TOP", views, 230);
+        Add("Orbit", "replay_orbit", "ORBIT", views, 230);
+        Add("Back", "replay_back", "BACK", Group(-30), 230, Anchor.BottomRight);
 
         // The recorded pointer plays on the run's own interface: the bar must never catch it.
         foreach (var go in canvas.Transform.Children.Select(c => c.GameObject).SelectMany(g => g.SelfAndDescendants()))
