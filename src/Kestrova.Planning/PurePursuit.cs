@@ -68,7 +68,7 @@ public sealed class PurePursuit
         var (_, cross, headingError) = near.Pose.Relative(rearAxle);
         int dir = samples[first].Direction;
         if (Arrived)
-            return new PursuitCommand(0, 0, dir, true, samples[last].Pose.Position, cross, headingError, segment);
+            return new PursuitCommand(0, 0, dir, true, samples[last].Pose.Position, cross, headingError, segment, 0);
 
         double lookahead = Math.Clamp(settings.LookaheadGain * Math.Abs(speed), settings.MinLookahead, settings.MaxLookahead)
             * (dir < 0 ? settings.ReverseLookaheadFactor : 1);
@@ -92,7 +92,7 @@ public sealed class PurePursuit
             if (steering is double actual)
                 wanted *= Math.Clamp(1 - Math.Abs(steer - actual) / settings.SteerLagForStop, 0, 1);
         }
-        return new PursuitCommand(steer, wanted, dir, false, target, cross, headingError, segment);
+        return new PursuitCommand(steer, wanted, dir, false, target, cross, headingError, segment, Math.Max(0, remaining));
     }
 
     /// <summary>The closest sample at or after <paramref name="from"/>, looking a few lookaheads along the segment.</summary>

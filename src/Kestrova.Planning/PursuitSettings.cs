@@ -38,7 +38,8 @@ public sealed record PursuitSettings
 /// What the follower wants this frame. <see cref="Steer"/> is the fraction of full lock (-1..1, positive right);
 /// <see cref="TargetSpeed"/> is a speed (never negative) in the wanted <see cref="Direction"/> (+1 forward,
 /// -1 reverse). Errors are of the rear axle against the nearest path sample: lateral (positive right) and heading.
+/// <see cref="Remaining"/> is the distance left to the end of the segment being followed (m).
 /// </summary>
 public readonly record struct PursuitCommand(
     double Steer, double TargetSpeed, int Direction, bool Arrived, Vec2 Lookahead,
-    double CrossTrackError, double HeadingError, int Segment);
+    double CrossTrackError, double HeadingError, int Segment, double Remaining);

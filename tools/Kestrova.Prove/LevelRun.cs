@@ -37,16 +37,38 @@ public static class LevelRun
     /// <summary>The autopilot drives through a player's keys (<see cref="KeyboardHands"/>) instead of the analog controls.</summary>
     public static bool Keyboard { get; set; }
 
-    /// <summary>How far ahead (s) the keyboard autopilot reads its speed profile.</summary>
-    public const double KeyboardPreview = 1.5;
+    /// <summary>
+    /// Room (m) the keyboard autopilot plans to keep from obstacles, widest first, and how much longer (in reference
+    /// time) such a path may be than the one keeping the usual room.
+    /// </summary>
+    private static readonly double[] KeyboardMargins = [0.3, 0.2];
+    private const double KeyboardDetour = 1.25;
+
+    /// <summary>How near the end of a stretch (m) the keyboard autopilot counts as there: keys cannot nudge a car by less.</summary>
+    public const double KeyboardStopDistance = 0.06;
 
     public static LevelOutcome Play(Region region, LevelFile file, int level, int car, Action<Replay>? keep = null, bool keyboard = false)
     {
         LevelData data = file.Levels[level];
-        CarModel model = Autopilot.ModelOf(VehicleCatalog.Designs[car].Spec);
-
+        var spec = VehicleCatalog.Designs[car].Spec;
+        CarModel model = Autopilot.ModelOf(spec);
         PlanResult plan = Planner.Plan(LevelPlanning.Problem(data, model));
         double planMs = plan.Elapsed.TotalMilliseconds;
+        if (keyboard && plan.Found)
+        {
+            // Keys hold the path less closely than a pedal and a wheel: keep further from everything where that
+            // costs little time.
+            double tight = SpeedProfile.Build(plan.Route!).ReferenceTime;
+            foreach (double margin in KeyboardMargins)
+            {
+                CarModel roomy = Autopilot.ModelOf(spec, margin);
+                PlanResult wide = Planner.Plan(LevelPlanning.Problem(data, roomy));
+                planMs += wide.Elapsed.TotalMilliseconds;
+                if (!wide.Found || SpeedProfile.Build(wide.Route!).ReferenceTime > tight * KeyboardDetour) continue;
+                (model, plan) = (roomy, wide);
+                break;
+            }
+        }
         if (!plan.Found)
             return new LevelOutcome(region.Name, level, car, false, plan.Failure.ToString(), planMs, 0, 0, double.NaN,
                 false, 0, 0, double.NaN, double.NaN, data.Countdown, 0, $"no path: {Describe(plan.Failure)}");
@@ -84,14 +106,19 @@ public static class LevelRun
         pilot.Route = new PlannedPath(ToWorld(route.Start), route.Arcs);
         if (keyboard)
         {
-            vehicle.GameObject.AddComponent<KeyboardHands>().Car = vehicle;
-            // Keys act late and ramp: read the speed profile further ahead and drive slower, lifting off early as a
-            // player does; against a countdown there is less room for that.
-            var (forward, reverse, deceleration) = region.TimeLimit ? (1.8, 1.1, 1.0) : (0.9, 0.6, 0.5);
+            var hands = vehicle.GameObject.AddComponent<KeyboardHands>();
+            hands.Car = vehicle;
+            hands.Pilot = pilot;
+            // Keys act late: steer for where the car will be when they do, look further along the path, and let the
+            // wheel lag the wish by more before waiting for it, since keys move it only in steps. Slower than
+            // analog hands, fast enough for every countdown.
+            pilot.Lead = hands.LateSeconds;
             pilot.Pursuit = pilot.Pursuit with
             {
-                SpeedPreview = KeyboardPreview,
-                Limits = pilot.Pursuit.Limits with { ForwardSpeed = forward, ReverseSpeed = reverse, Deceleration = deceleration },
+                StopDistance = KeyboardStopDistance,
+                MinLookahead = 1.4,
+                SteerLagForStop = 1.5,
+                Limits = pilot.Pursuit.Limits with { ForwardSpeed = 1.6, ReverseSpeed = 0.9 },
             };
         }
         pilot.Replan = pose => Planner.Plan(LevelPlanning.Problem(data, model, ToLevel(pose))).Route is { } p

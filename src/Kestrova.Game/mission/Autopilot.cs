@@ -31,6 +31,11 @@ public sealed class Autopilot : Behaviour, IFixedUpdate
     public double ReplanCrossTrack = 0.35, ReplanHeading = 0.2;
     /// <summary>Gives up after this many seconds of driving, or this long without moving while it should.</summary>
     public float TimeLimit = 180f, StuckLimit = 8f;
+    /// <summary>
+    /// Steers for where the car will be this many seconds on, at its present speed and steering, for hands that
+    /// act late; 0 steers for where it is.
+    /// </summary>
+    public double Lead;
 
     private PurePursuit? _pursuit;
     private float _timer, _integral, _stuck;
@@ -132,8 +137,9 @@ public sealed class Autopilot : Behaviour, IFixedUpdate
         if (DrivingSeconds > TimeLimit) { Fail($"not parked after {TimeLimit:0} s"); return; }
 
         Pose2 rear = RearAxleOf(Car, Model);
-        double speed = Car.ForwardSpeedKmh / 3.6;
-        PursuitCommand cmd = _pursuit.Update(rear, speed, SteeringOf(Car));
+        double speed = Car.ForwardSpeedKmh / 3.6, steering = SteeringOf(Car);
+        Pose2 seen = Lead > 0 ? rear.Drive(speed * Lead, Math.Tan(steering * Model.MaxSteer) / Model.Wheelbase) : rear;
+        PursuitCommand cmd = _pursuit.Update(seen, speed, steering);
         LastCommand = cmd;
 
         if (State == AutopilotState.Parking)

@@ -31,6 +31,9 @@ public sealed class KeyboardFeel
         return _steer;
     }
 
+    /// <summary>A feel at the same travel, to try keys on without touching this one.</summary>
+    public KeyboardFeel Copy() => (KeyboardFeel)MemberwiseClone();
+
     /// <summary>Forgets the keys' travel (the car was taken over or put back on the road).</summary>
     public void Reset() => _throttle = _brake = _steer = 0f;
 

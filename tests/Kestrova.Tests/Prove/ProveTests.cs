@@ -33,6 +33,18 @@ public class ProveTests
     }
 
     [Theory]
+    [InlineData("Prototype", 4, 12)]   // stops at the front line after a reverse into the bay
+    [InlineData("CityTT", 47, 12)]     // a late time trial, several gear changes, against its countdown
+    public void On_the_keys_alone_the_autopilot_parks_with_no_collision_in_time(string region, int level, int car)
+    {
+        var r = ProveCommand.RegionNamed(region);
+        var outcome = LevelRun.Play(r, LevelCatalog.Load(r, LevelRun.ContentFolder), level, car, keyboard: true);
+        Assert.True(outcome.Parked, outcome.Why);
+        Assert.Equal(0, outcome.Collisions);
+        Assert.Null(outcome.Why);
+    }
+
+    [Theory]
     [InlineData("Prototype", new[] { 5, 12 })]
     [InlineData("City", new[] { 5, 12 })]
     [InlineData("Swamp", new[] { 1, 4 })]
