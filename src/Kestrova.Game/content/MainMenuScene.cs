@@ -579,8 +579,7 @@ public static class MainMenuScene
 
         // Left column: the menu's volume, graphics quality and on-screen controls.
         var left = UiFactory.Rect(box, "General", Anchor.TopLeft, new Vector2(50, 120), new Vector2(700, 740));
-        Caption(left, "VolumeLabel", "settings_volume", 0);
-        var volume = UiFactory.Slider(left, "Volume", Anchor.TopLeft, new Vector2(0, 44), new Vector2(680, 64));
+        var volume = CaptionedSlider(left, "VolumeLabel", "settings_volume", "Volume", 0);
         volume.OnValueChanged.AddPersistentListener(_ => menu.ChangeVolume());
         menu.volumeSlider = volume;
 
@@ -591,7 +590,7 @@ public static class MainMenuScene
             ("QualityHigh", "settings_quality_high", menu.SetQualityHigh), ("QualityUltra", "settings_quality_ultra", menu.SetQualityUltra),
         ];
         var display = panel.AddComponent<QualityDisplay>();
-        display.graphicsButtons = Row(left, quality, 180);
+        display.graphicsButtons = Row(left, quality, 130 + RowBelow);
 
         Caption(left, "ControlsLabel", "settings_controls", 290);
         (string Name, string Key, Action Click)[] controls =
@@ -601,10 +600,9 @@ public static class MainMenuScene
             ("Controller3", "settings_controls_wheel", menu.SetMobileController3),
             ("Controller4", "settings_controls_tilt", menu.SetMobileController4),
         ];
-        Row(left, controls, 340);
+        Row(left, controls, 290 + RowBelow);
 
-        Caption(left, "FocusLabel", "settings_camera_focus", 450);
-        var focus = UiFactory.Slider(left, "Focus", Anchor.TopLeft, new Vector2(0, 494), new Vector2(680, 64), 2f, 20f);
+        var focus = CaptionedSlider(left, "FocusLabel", "settings_camera_focus", "Focus", 450, 2f, 20f);
         focus.SetValueWithoutNotify(9.6f);
         focus.OnValueChanged.AddPersistentListener(_ => sliders.Focus(focus));
         var ghosts = UiFactory.Toggle(left, "Ghosts", "GHOSTS IN TIME TRIALS", Anchor.TopLeft, new Vector2(0, 600), new Vector2(680, 72));
@@ -613,17 +611,16 @@ public static class MainMenuScene
         // Right column: the settings menu proper.
         var right = UiFactory.Rect(box, "More", Anchor.TopRight, new Vector2(-50, 120), new Vector2(700, 740));
         var settings = panel.AddComponent<SettingsMenu>();
-        Caption(right, "EngineLabel", "settings_engine_volume", 0);
-        settings.engineVolume = UiFactory.Slider(right, "EngineVolume", Anchor.TopLeft, new Vector2(0, 44), new Vector2(680, 64));
+        settings.engineVolume = CaptionedSlider(right, "EngineLabel", "settings_engine_volume", "EngineVolume", 0);
         settings.engineVolume.OnValueChanged.AddPersistentListener(_ => settings.SetEngineVolume());
-        Caption(right, "MusicLabel", "settings_music_volume", 120);
-        settings.musicVolume = UiFactory.Slider(right, "MusicVolume", Anchor.TopLeft, new Vector2(0, 164), new Vector2(680, 64));
+        settings.musicVolume = CaptionedSlider(right, "MusicLabel", "settings_music_volume", "MusicVolume", 120);
         settings.musicVolume.OnValueChanged.AddPersistentListener(_ => settings.SetMusicVolume());
 
-        settings.showDistance = UiFactory.Toggle(right, "ShowDistance", "SHOW DISTANCE", Anchor.TopLeft, new Vector2(0, 246), new Vector2(330, 72));
+        var switches = Stack.Right(new Vector2(0, 246), 20f);
+        settings.showDistance = UiFactory.Toggle(right, "ShowDistance", "SHOW DISTANCE", Anchor.TopLeft, switches.Next(330), new Vector2(330, 72));
         MenuText.Translate(settings.showDistance, "settings_show_distance");
         settings.showDistance.OnValueChanged.AddPersistentListener(_ => settings.SetShowDistance());
-        settings.coinAudio = UiFactory.Toggle(right, "CoinAudio", "COIN SOUND", Anchor.TopLeft, new Vector2(350, 246), new Vector2(330, 72));
+        settings.coinAudio = UiFactory.Toggle(right, "CoinAudio", "COIN SOUND", Anchor.TopLeft, switches.Next(330), new Vector2(330, 72));
         MenuText.Translate(settings.coinAudio, "settings_coin_sound");
         settings.coinAudio.OnValueChanged.AddPersistentListener(_ => settings.SetCoinAudio());
         settings.ghosts = ghosts;
@@ -642,7 +639,7 @@ public static class MainMenuScene
             ("Resolution0", "", () => settings.SetResolution(0)), ("Resolution1", "", () => settings.SetResolution(1)),
             ("Resolution2", "", () => settings.SetResolution(2)),
         ];
-        display.resolutionButtons = Row(right, resolutions, 390, ["500", "720P", "1080P"]);
+        display.resolutionButtons = Row(right, resolutions, 340 + RowBelow, ["500", "720P", "1080P"]);
 
         Caption(right, "QualityLabel", "settings_quality_preset", 480, 430);
         settings.currentQuality = UiFactory.Text(right, "CurrentQuality", "", UiTheme.Body, Anchor.TopLeft, new Vector2(440, 480),
@@ -653,15 +650,16 @@ public static class MainMenuScene
             ("Quality3", "settings_quality_medium", () => settings.SetQualityLevel(3)),
             ("Quality5", "settings_quality_high", () => settings.SetQualityLevel(5)),
         ];
-        display.presetButtons = Row(right, qualities, 530);
+        display.presetButtons = Row(right, qualities, 480 + RowBelow);
         display.presetLevels = [0, 3, 5];
         display.currentQuality = settings.currentQuality;
 
         Caption(right, "CodeLabel", "settings_code", 620);
-        settings.cheatBox = UiFactory.InputField(right, "Code", "", Anchor.TopLeft, new Vector2(0, 670), new Vector2(300, 64));
-        var enter = UiFactory.Button(right, "Enter", "ENTER", Anchor.TopLeft, new Vector2(314, 670), new Vector2(170, 64), fontSize: RowText);
+        var code = Stack.Right(new Vector2(0, 620 + RowBelow), 14f);
+        settings.cheatBox = UiFactory.InputField(right, "Code", "", Anchor.TopLeft, code.Next(300), new Vector2(300, 64));
+        var enter = UiFactory.Button(right, "Enter", "ENTER", Anchor.TopLeft, code.Next(170), new Vector2(170, 64), fontSize: RowText);
         MenuText.Translate(enter, "settings_enter").OnClick.AddPersistentListener(settings.EnterCheat);
-        var keys = UiFactory.Button(right, "Keys", "KEYS", Anchor.TopLeft, new Vector2(498, 670), new Vector2(182, 64), fontSize: RowText);
+        var keys = UiFactory.Button(right, "Keys", "KEYS", Anchor.TopLeft, code.Next(182), new Vector2(182, 64), fontSize: RowText);
         MenuText.Translate(keys, "settings_keys");
         var keysPanel = BuildKeysPanel(canvas);
         keys.OnClick.AddPersistentListener(() => keysPanel.SetActive(true));
@@ -699,8 +697,17 @@ public static class MainMenuScene
     /// <summary>Caption size of the settings' button rows: four to a row, the longest words of every language fit.</summary>
     private const float RowText = 24f;
 
+    /// <summary>How far under its caption a setting's slider starts, and a row of buttons or the code field.</summary>
+    private const float SliderBelow = 44f, RowBelow = 50f;
+
     private static void Caption(GameObject column, string name, string key, float y, float width = 680) =>
         MenuText.Add(column, name, key, "", UiTheme.Body, Anchor.TopLeft, new Vector2(0, y), new Vector2(width, 40), TextAlign.Left, bold: true);
+
+    private static Slider CaptionedSlider(GameObject column, string captionName, string key, string name, float y, float min = 0, float max = 1)
+    {
+        Caption(column, captionName, key, y);
+        return UiFactory.Slider(column, name, Anchor.TopLeft, new Vector2(0, y + SliderBelow), new Vector2(680, 64), min, max);
+    }
 
     /// <summary>A row of equal buttons across a column; a button without a key keeps its given caption.</summary>
     private static Button[] Row(GameObject column, (string Name, string Key, Action Click)[] buttons, float y, string[]? captions = null) =>
