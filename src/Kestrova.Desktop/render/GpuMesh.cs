@@ -76,6 +76,11 @@ internal sealed unsafe class GpuMesh : IDisposable
         for (int i = 0; i < indices.Length; i++) pi[i] = (ushort)indices[i];
         if (normals.Length == 0) FaceNormals(pv, pn, pi);
         UploadMesh(ref mesh, false);
+        // The buffers live on the GPU now; raylib draws from them and only asks whether indices exist.
+        MemFree(mesh.Vertices); mesh.Vertices = null;
+        MemFree(mesh.Normals); mesh.Normals = null;
+        MemFree(mesh.Colors); mesh.Colors = null;
+        MemFree(mesh.TexCoords); mesh.TexCoords = null;
         return mesh;
     }
 

@@ -189,10 +189,11 @@ public sealed class FontSet : IDisposable
                 glyphs = LoadFontData(d, data.Length, size, cp, codepoints.Length, FontType.Default);
             Rectangle* recs = null;
             var atlas = GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, Padding, 0);
+            // Text is drawn from the atlas alone: the glyphs' own bitmaps are not kept.
             for (int g = 0; g < codepoints.Length; g++)
             {
                 UnloadImage(glyphs[g].Image);
-                glyphs[g].Image = ImageFromImage(atlas, recs[g]);
+                glyphs[g].Image = default;
             }
             // Mipmaps made here rather than by the driver: a software GL makes its first ones slowly on the GL thread.
             ImageMipmaps(&atlas);
