@@ -4,6 +4,7 @@ using System.Numerics;
 using Kestrova.Content;
 using Kestrova.Desktop;
 using Kestrova.Desktop.Render;
+using Kestrova.Host;
 using Kestrova.Platform.Engine;
 using Kestrova.Platform.Render;
 using Kestrova.Platform.UI;
@@ -13,9 +14,11 @@ using static Raylib_cs.Raylib;
 namespace Kestrova.Bench;
 
 /// <summary>
-/// The window host against a bare raylib loop. Each measurement runs in its own process (one GL context each),
-/// alternating, several rounds; the window is 1280×720 and unthrottled. Needs a display (xvfb-run).
-///   window [--props N] [--frames N] [--rounds N]
+/// The window host against a bare raylib loop on a scene of the game (the city by default): the bare side draws the
+/// same meshes the scene's renderers hold, one call each or instanced by (mesh, colour). Each measurement runs in its
+/// own process (one GL context each), alternating, several rounds; the window is 1280×720 and unthrottled. Needs a
+/// display (xvfb-run).
+///   window [--scene NAME] [--frames N] [--rounds N]
 ///   shot --out FILE [--scene NAME] [--quality 0-5] [--size WxH] [--frames N]
 /// </summary>
 public static class WindowBench
@@ -27,20 +30,21 @@ public static class WindowBench
 
     public static void Run(string[] args)
     {
-        int props = Int(args, "--props", 500), frames = Int(args, "--frames", 400), rounds = Int(args, "--rounds", 3);
+        string scene = Str(args, "--scene") ?? "CityScene";
+        int frames = Int(args, "--frames", 400), rounds = Int(args, "--rounds", 3);
         string[] modes = ["bare-naive", "bare-instanced", "engine-equal", "engine-noui", "engine-q3"];
         var fps = modes.ToDictionary(m => m, _ => new List<double>());
         for (int round = 0; round < rounds; round++)
             foreach (var mode in modes)
             {
-                double v = Child(mode, props, frames);
+                double v = Child(mode, scene, frames);
                 fps[mode].Add(v);
                 Console.WriteLine($"  round {round + 1} {mode,-15} {v,7:0.0} fps");
             }
         double Median(IEnumerable<double> v) { var o = v.Order().ToList(); return o[o.Count / 2]; }
         // The machine is shared: ratios are taken within a round (runs seconds apart), then the median of those.
         double Ratio(string a, string b) => Median(Enumerable.Range(0, rounds).Select(i => fps[a][i] / fps[b][i]));
-        Console.WriteLine($"fixture with {props} extra props, {Width}x{Height}, median of {rounds} rounds of {frames} frames:");
+        Console.WriteLine($"{scene}, {Width}x{Height}, median of {rounds} rounds of {frames} frames:");
         foreach (var m in modes) Console.WriteLine($"  {m,-15} {Median(fps[m]),7:0.0} fps");
         Console.WriteLine($"ratio bare-naive / engine-equal     = {Ratio("bare-naive", "engine-equal"):0.00}");
         Console.WriteLine($"ratio bare-instanced / engine-equal = {Ratio("bare-instanced", "engine-equal"):0.00}");
@@ -48,32 +52,34 @@ public static class WindowBench
         Console.WriteLine($"ratio engine-equal / engine-q3      = {Ratio("engine-equal", "engine-q3"):0.00}");
     }
 
-    private static double Child(string mode, int props, int frames) =>
-        ChildFps.Run(mode, "window-child", mode, props.ToString(CultureInfo.InvariantCulture), frames.ToString(CultureInfo.InvariantCulture));
+    private static double Child(string mode, string scene, int frames) =>
+        ChildFps.Run(mode, "window-child", mode, scene, frames.ToString(CultureInfo.InvariantCulture));
 
     public static void RunChild(string[] args)
     {
-        string mode = args[0];
-        int props = int.Parse(args[1], CultureInfo.InvariantCulture), frames = int.Parse(args[2], CultureInfo.InvariantCulture);
+        string mode = args[0], scene = args[1];
+        int frames = int.Parse(args[2], CultureInfo.InvariantCulture);
         double fps = mode.StartsWith("bare", StringComparison.Ordinal)
-            ? Bare(props, frames, instanced: mode == "bare-instanced")
-            : Engine(props, frames, mode);
+            ? Bare(scene, frames, instanced: mode == "bare-instanced")
+            : Engine(scene, frames, mode);
         Console.WriteLine("fps " + fps.ToString("0.00", CultureInfo.InvariantCulture));
     }
 
-    private static GameEngine FixtureEngine(int props)
+    /// <summary>The scene loaded and run headless for a second, so the cameras have found their places.</summary>
+    private static GameEngine SceneEngine(string scene)
     {
-        var engine = new GameEngine();
-        engine.Log.ToConsole = false;
-        engine.Scenes.Register(FixtureScene.Name, s => FixtureScene.Build(s, props));
-        engine.Scenes.LoadNow(FixtureScene.Name);
+        var engine = GameSetup.Create(new GameOptions(InMemoryPrefs: true, Seed: 1, QuietLog: true));
+        var host = new HeadlessHost(engine);
+        host.Start(scene, null);
+        for (int i = 0; i < 50; i++) host.Step();
         return engine;
     }
 
-    private static double Engine(int props, int frames, string mode)
+    private static double Engine(string scene, int frames, string mode)
     {
-        using var engine = FixtureEngine(props);
-        if (mode == "engine-noui") engine.Scenes.ActiveScene.FindObjectOfType<Canvas>()!.GameObject.SetActive(false);
+        using var engine = SceneEngine(scene);
+        if (mode == "engine-noui")
+            foreach (var canvas in engine.Scenes.ActiveScene.FindObjectsOfType<Canvas>()) canvas.GameObject.SetActive(false);
         var clock = new Stopwatch();
         int timed = 0;
         var options = new DesktopOptions
@@ -92,9 +98,9 @@ public static class WindowBench
 
     // What a hand-written raylib program would do with the same meshes: upload each once, draw each object with
     // the same lit shader every frame; the instanced variant draws each (mesh, colour) group in one call.
-    private static unsafe double Bare(int props, int frames, bool instanced)
+    private static unsafe double Bare(string sceneName, int frames, bool instanced)
     {
-        using var engine = FixtureEngine(props);
+        using var engine = SceneEngine(sceneName);
         var scene = engine.Scenes.ActiveScene;
         var renderers = scene.FindObjectsOfType<MeshRenderer>().Where(r => r.Mesh is not null).ToList();
         var cam = Kestrova.Platform.Render.Camera.Main(scene)!;

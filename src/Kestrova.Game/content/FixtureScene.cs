@@ -10,7 +10,6 @@ namespace Kestrova.Content;
 /// <summary>
 /// A check of the window host, not a level: a low-poly car before a parking bay with its light column, cones, a
 /// little scenery under a sky, and a panel with every kind of widget and a line in each of the five languages.
-/// <see cref="Build(Scene, int)"/> can scatter extra props for the renderer benchmark.
 /// </summary>
 public static class FixtureScene
 {
@@ -28,10 +27,7 @@ public static class FixtureScene
         LineWhite = Color.Hex("#f3f1ea"), ConeOrange = Color.Hex("#f26b1d"), CarBody = Color.Hex("#e8432f"),
         Glass = Color.Hex("#27313d"), Tyre = Color.Hex("#202227"), TreeGreen = Color.Hex("#3f7a45"), Trunk = Color.Hex("#6b4a33");
 
-    public static void Build(Scene scene) => Build(scene, 0);
-
-    /// <param name="extraProps">Cones and crates scattered around the yard (benchmarks).</param>
-    public static void Build(Scene scene, int extraProps)
+    public static void Build(Scene scene)
     {
         var r = scene.Render;
         r.SkyTop = Color.Hex("#4f86d9");
@@ -57,7 +53,6 @@ public static class FixtureScene
         BuildCar(scene, new Vector3(-0.6f, 0f, 0f), 12f);
         BuildCones(scene);
         BuildScenery(scene);
-        if (extraProps > 0) Scatter(scene, extraProps);
         BuildInterface(scene);
     }
 
@@ -214,23 +209,6 @@ public static class FixtureScene
         sign.GameObject.AddComponent<BlurControl>();
         var post = new MeshBuilder().Box(new Vector3(0, 0.4f, 0), new Vector3(0.08f, 0.8f, 0.08f), Color.Hex("#8a8f96")).ToMesh("post");
         Add(scene, "Sign Post", post, white, new Vector3(5.6f, 0, 10.5f), true);
-    }
-
-    private static void Scatter(Scene scene, int count)
-    {
-        var cone = ConeMesh();
-        var crate = new MeshBuilder().Box(new Vector3(0, 0.35f, 0), new Vector3(0.7f, 0.7f, 0.7f), Color.Hex("#b98a52"), Color.Hex("#c99a60")).ToMesh("crate");
-        var barrel = new MeshBuilder().Cylinder(new Vector3(0, 0.45f, 0), 0.3f, 0.9f, 10, Color.Hex("#3d6fb6"), Color.Hex("#5584c7")).ToMesh("barrel");
-        Mesh[] meshes = [cone, crate, barrel];
-        var white = new Material(Color.White);
-        var random = new Random(11);
-        for (int i = 0; i < count; i++)
-        {
-            float x = -18f + (float)random.NextDouble() * 36f, z = -14f + (float)random.NextDouble() * 40f;
-            if (MathF.Abs(x + 0.6f) < 3.6f) x += x < 0 ? -4f : 4f;   // keep the lane clear
-            var yaw = Quaternion.CreateFromYawPitchRoll((float)random.NextDouble() * MathF.Tau, 0, 0);
-            Add(scene, $"Prop {i}", meshes[i % meshes.Length], white, new Vector3(x, 0, z), false, rotation: yaw);
-        }
     }
 
     private static void BuildInterface(Scene scene)
