@@ -438,23 +438,21 @@ public static class MissionScene
             volume.OnValueChanged.AddPersistentListener(_ => menu.ChangeVolume());
             menu.volumeSlider = volume;
 
-            MenuText.Add(panel, "Quality Caption", "settings_quality", "GRAPHICS", UiTheme.Body, Anchor.TopLeft, new Vector2(60, 420),
-                new Vector2(860, 44), TextAlign.Left, bold: true);
+            Caption(panel, "Quality Caption", "settings_quality", "GRAPHICS", 420);
             (string Key, string Text, Action Press)[] quality =
             [
                 ("settings_quality_low", "LOW", menu.SetQualityLow), ("settings_quality_medium", "MEDIUM", menu.SetQualityMedium),
                 ("settings_quality_high", "HIGH", menu.SetQualityHigh), ("settings_quality_ultra", "ULTRA", menu.SetQualityUltra),
             ];
-            panel.AddComponent<QualityDisplay>().graphicsButtons = Row(panel, "Quality", 470, quality);
+            panel.AddComponent<QualityDisplay>().graphicsButtons = Row(panel, "Quality", 420 + RowBelow, quality);
 
-            MenuText.Add(panel, "Controls Caption", "settings_controls", "CONTROLS", UiTheme.Body, Anchor.TopLeft, new Vector2(60, 570),
-                new Vector2(860, 44), TextAlign.Left, bold: true);
+            Caption(panel, "Controls Caption", "settings_controls", "CONTROLS", 570);
             (string Key, string Text, Action Press)[] controls =
             [
                 ("settings_controls_buttons", "BUTTONS", menu.SetMobileController1), ("settings_controls_joystick", "JOYSTICK", menu.SetMobileController2),
                 ("settings_controls_wheel", "STEERING WHEEL", menu.SetMobileController3), ("settings_controls_tilt", "TILT", menu.SetMobileController4),
             ];
-            Row(panel, "Controls", 620, controls);
+            Row(panel, "Controls", 570 + RowBelow, controls);
 
             var discord = MenuText.Translate(UiFactory.Button(panel, "DiscordButton", "DISCORD", Anchor.Bottom, new Vector2(0, -30),
                 new Vector2(300, 70), fontSize: 28), "mission_discord");
@@ -474,6 +472,12 @@ public static class MissionScene
             shortcut.pauseMenu = panel;
             shortcut.manager = manager;
         }
+
+        /// <summary>How far under its caption a row of setting buttons starts.</summary>
+        const float RowBelow = 50f;
+
+        static void Caption(GameObject panel, string name, string key, string english, float y) =>
+            MenuText.Add(panel, name, key, english, UiTheme.Body, Anchor.TopLeft, new Vector2(60, y), new Vector2(860, 44), TextAlign.Left, bold: true);
 
         static Button[] Row(GameObject panel, string name, float y, (string Key, string Text, Action Press)[] buttons) =>
             SettingsRow.Build(panel, new Vector2(60, y), 860f, 76f, 12f,
