@@ -22,7 +22,8 @@ public sealed class DesktopHost : IDisposable
 
     private readonly GameEngine _engine;
     private readonly DesktopOptions _options;
-    private readonly GpuCache _cache = new();
+    private readonly WindowKit _kit;
+    private readonly GpuCache _cache;
     private readonly SceneRenderer _renderer;
     private readonly FontSet _fonts;
     private readonly TextPainter _text;
@@ -98,16 +99,18 @@ public sealed class DesktopHost : IDisposable
         SetTargetFPS(options.Unthrottled ? 0 : 60);
         if (options.Fullscreen) ToggleBorderlessWindowed();
 
-        var bake = options.Fonts ?? FontBake.Start(options.FontPath);
-        foreach (var w in bake.Warnings) engine.Log.Warning(w);
-        var choice = bake.Choice;
+        _kit = options.Kit ?? new WindowKit(FontBake.Start(options.FontPath));
+        foreach (var w in _kit.Bake.Warnings) engine.Log.Warning(w);
+        var choice = _kit.Bake.Choice;
         if (choice.Found && choice.Missing.Count == 0) engine.Log.Info(choice.Describe());
         else engine.Log.Warning(choice.Describe());
-        _fonts = new FontSet(bake);
+        _kit.WarnTo(engine.Log.Warning);
+        _fonts = _kit.Fonts;
+        _cache = _kit.Cache;
+        _renderer = _kit.Renderer;
         _text = new TextPainter(_fonts);
         engine.Ui.MeasureText = (t, size) => new Vector2(_fonts.Measure(RichText.Strip(t), size, false), size * TextLayout.LineSpacing);
 
-        _renderer = new SceneRenderer(engine.Log.Warning, _cache);
         _ui = new UiPainter(_fonts, _text, _cache);
         _ads = new AdvertOverlay(_text);
         _audio = new AudioOutput(engine.Log.Info, options.Sound);
@@ -240,8 +243,6 @@ public sealed class DesktopHost : IDisposable
     {
         _engine.Render = null;
         _audio.Dispose();
-        _renderer.Dispose();
-        _cache.Dispose();
-        _fonts.Dispose();
+        _kit.Dispose();
     }
 }

@@ -1,5 +1,4 @@
 using Kestrova.Desktop.Render;
-using Kestrova.Desktop.Text;
 using Kestrova.Platform.Input;
 
 namespace Kestrova.Desktop;
@@ -22,9 +21,9 @@ public sealed record DesktopOptions
     public bool Unthrottled { get; init; }
     /// <summary>A TrueType file to use instead of looking for one.</summary>
     public string? FontPath { get; init; }
-    /// <summary>The fonts already being made (started before the window opened); without it the host starts them
-    /// from <see cref="FontPath"/>.</summary>
-    public FontBake? Fonts { get; init; }
+    /// <summary>Fonts, shaders and GPU cache made as soon as the window opened (the host owns them from here); without
+    /// it the host makes its own, with the fonts from <see cref="FontPath"/>.</summary>
+    public WindowKit? Kit { get; init; }
     public bool Sound { get; init; } = true;
     /// <summary>A fixed render quality instead of the engine's level (benchmarks).</summary>
     public RenderQuality? Quality { get; init; }

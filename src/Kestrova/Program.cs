@@ -58,22 +58,28 @@ public static class Program
     }
 
     /// <summary>The window opens on this thread while the fonts are made and the game and its first scene are set up
-    /// on others: the first frame shows sooner than doing one after the other.</summary>
+    /// on others; the fonts go to the GPU and the shaders are built while the game is still on its way. The first
+    /// frame shows sooner than doing one after the other.</summary>
     private static int RunInWindow(CommandLine cli, InputScript? script, TextWriter output, Replay? replay)
     {
         var fonts = FontBake.Start(cli.FontPath);
         var setup = Task.Run(() =>
         {
             var engine = GameSetup.Create(new GameOptions(cli.DataDir, cli.Seed));
-            try { return WindowHost.Prepare(engine, cli, script, replay, fonts); }
+            try { return WindowHost.Prepare(engine, cli, script, replay); }
             catch { engine.Dispose(); throw; }
         });
-        DesktopHost.OpenWindow(WindowHost.Window(cli));
+        var kit = DesktopHost.OpenWindow(WindowHost.Window(cli)) ? new WindowKit(fonts) : null;
         WindowHost.Prepared run;
         try { run = setup.GetAwaiter().GetResult(); }
-        catch { DesktopHost.CloseOpenWindow(); throw; }
+        catch
+        {
+            kit?.Dispose();
+            DesktopHost.CloseOpenWindow();
+            throw;
+        }
         using var engine = run.Engine;
-        return Finish(engine, cli, output, null, run.Run());
+        return Finish(engine, cli, output, null, run.Run(kit));
     }
 
     public static int Run(GameEngine engine, CommandLine cli, InputScript? script, TextWriter output, Replay? replay = null)

@@ -1,7 +1,6 @@
 using Kestrova.Content;
 using Kestrova.Desktop;
 using Kestrova.Desktop.Render;
-using Kestrova.Desktop.Text;
 using Kestrova.Platform.Engine;
 using Kestrova.Platform.Input;
 using Kestrova.Platform.Prefs;
@@ -24,9 +23,10 @@ public static class WindowHost
         public GameEngine Engine => engine;
 
         /// <summary>Runs the window until it is closed or the command line's limit; returns the script's failures.</summary>
-        public int Run()
+        /// <param name="kit">What the open window already made (the run owns it from here).</param>
+        public int Run(WindowKit? kit = null)
         {
-            int code = DesktopHost.Run(engine, options);
+            int code = DesktopHost.Run(engine, options with { Kit = kit });
             return (player?.Failures ?? 0) + (code == 0 ? 0 : 1);
         }
     }
@@ -40,7 +40,7 @@ public static class WindowHost
 
     /// <summary>Loads the first scene and makes the window's options. Touches no window and no GL: it may run on a
     /// worker thread while the window opens.</summary>
-    public static Prepared Prepare(GameEngine engine, CommandLine cli, InputScript? script, Replay? replay = null, FontBake? fonts = null)
+    public static Prepared Prepare(GameEngine engine, CommandLine cli, InputScript? script, Replay? replay = null)
     {
         ScriptPlayer? player = null;
         if (script is not null)
@@ -63,7 +63,6 @@ public static class WindowHost
             Seconds = cli.Seconds,
             ScreenshotPath = cli.Screenshot,
             FontPath = cli.FontPath,
-            Fonts = fonts,
             Quality = cli.Quality is { } q ? RenderQuality.ForLevel(q) : null,
             PickQuality = firstLaunch
                 ? new QualityPick(() => !startsOnMenu || engine.Prefs.Has(PrefKeys.NewPlayer), () => engine.Prefs.Has(PrefKeys.NewPlayer), level =>
