@@ -30,6 +30,8 @@ public sealed class SceneRenderer : IDisposable
     private readonly ShaderSet _shaders;
     private readonly GpuCache _cache;
     private readonly StaticBatches _statics = new();
+    // Occluders' shadows never fade: the shadow map draws them merged like the rest of the scenery.
+    private readonly StaticBatches _occluderShadows = new();
     private readonly SceneTarget _target = new(), _behind = new(), _half = new(), _quarter = new(), _eighth = new();
     private readonly ShadowMap _shadow = new();
     private readonly EffectsRenderer _effects = new();
@@ -273,6 +275,7 @@ public sealed class SceneRenderer : IDisposable
         _drawCorrection.Clear();
         foreach (var root in scene.RootObjects) Collect(root, null);
         _statics.Update(_staticList);
+        _occluderShadows.Update(_occluders);
 
         foreach (var list in _groups.Values) { list.Clear(); _spareLists.Add(list); }
         _groups.Clear();
@@ -452,7 +455,7 @@ public sealed class SceneRenderer : IDisposable
         var single = shadowPass ? _shaders.Depth : _shaders.Lit;
         var instanced = shadowPass ? _shaders.DepthInstanced : _shaders.LitInstanced;
 
-        foreach (var batch in shadowPass ? _statics.All : NearestFirst())
+        foreach (var batch in shadowPass ? _statics.All.Concat(_occluderShadows.All) : NearestFirst())
         {
             if (batch.Gpu is null || (shadowPass && !batch.CastShadows)) continue;
             if (!Visible(batch.Center, batch.Radius, shadowPass)) continue;
@@ -462,10 +465,10 @@ public sealed class SceneRenderer : IDisposable
 
         foreach (var r in _occluders)
         {
-            if (shadowPass ? !r.CastShadows : _opacity[r] < 1f) continue;
+            if (shadowPass || _opacity[r] < 1f) continue;
             var (c, rad) = Sphere(r);
             if (!Visible(c, rad, shadowPass)) continue;
-            if (!shadowPass) UseMaterial(single, MaterialKey.Of(r.Material), r.Material.MainTexture);
+            UseMaterial(single, MaterialKey.Of(r.Material), r.Material.MainTexture);
             foreach (var part in _cache.Mesh(r.Mesh!).Parts) { DrawMesh(part, single.Material, GlModel(r)); _drawCalls++; }
         }
 
@@ -647,6 +650,7 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _statics.Dispose();
+        _occluderShadows.Dispose();
         _skyQuad?.Dispose();
         _target.Dispose();
         _behind.Dispose();
