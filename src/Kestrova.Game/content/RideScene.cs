@@ -45,6 +45,7 @@ public static class RideScene
         scene.CreateObject("Driving Help").AddComponent<DrivingHelp>();
         scene.CreateObject("Car Effects").AddComponent<CarEffects>();
 
+        Skyline.Add(scene);
         scene.CreateObject("Road Manager").AddComponent<RoadManager>();
         engine.Instantiate(StartSegment.Template, new Vector3(-RoadLayout.PlayerLane, 0f, -StartSegment.PlayerZ), Quaternion.Identity);
         Spawner(scene, vehicles);

@@ -77,6 +77,9 @@ internal static class CountrysideSegment
             b.Transform = saved;
         }
         Tractor(b, new Vector3(TractorX, 0f, TractorZ));
+        RoadKit.Delineators(b, 0, L);
+        RoadKit.SpeedSign(b, RoadLayout.AsphaltHalf + 2f, 20f, 90);
+        RoadKit.DirectionSign(b, RoadLayout.AsphaltHalf + 4f, 180f, RoadColors.SignGreen);
         return b.ToMesh("countryside scenery");
     });
 

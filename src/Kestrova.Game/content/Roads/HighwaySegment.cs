@@ -28,6 +28,8 @@ internal static class HighwaySegment
             RoadKit.LampPost(b, new Vector3(0f, 0.85f, z), -1f);
         }
         RoadKit.Gantry(b, 210f, RoadColors.SignBlue);
+        RoadKit.SpeedSign(b, RoadLayout.AsphaltHalf + 1.6f, 30f, 120);
+        RoadKit.DirectionSign(b, RoadLayout.AsphaltHalf + 4.5f, 120f, RoadColors.SignBlue);
         var rng = new Random(11);
         for (int i = 0; i < 46; i++)
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kestrova.Platform.Engine;
 using Kestrova.Platform.Physics;
 using Kestrova.Platform.Render;
+using Kestrova.Content.Levels;
 using Kestrova.Ride;
 
 namespace Kestrova.Content.Roads;
@@ -51,6 +52,7 @@ internal static class RoadKit
     /// <summary>One material for everything coloured per vertex, so the host can merge the scenery freely.</summary>
     public static readonly Material Painted = new(Color.White) { Name = "Road painted" };
     public static readonly Material Glow = new(Color.White) { Name = "Road lamps", Emission = 0.8f };
+    public static readonly Material Asphalt = new(Color.White) { MainTexture = SurfaceTextures.Asphalt, Name = "Road asphalt" };
 
     // ---- meshes ---------------------------------------------------------------------------------------------
 
@@ -58,10 +60,30 @@ internal static class RoadKit
     public static void Flat(MeshBuilder b, float x0, float x1, float z0, float z1, float y, Color color) =>
         b.Quad(new(x0, y, z0), new(x0, y, z1), new(x1, y, z1), new(x1, y, z0), color);
 
-    /// <summary>The asphalt of both carriageways with its lines, from z0 to z1.</summary>
-    public static void Carriageways(MeshBuilder b, float z0, float z1, bool paintedMedian, Color? asphalt = null)
+    /// <summary>
+    /// The asphalt of both carriageways and their shoulders, <paramref name="length"/> long: one mesh for each length,
+    /// grained by a tiling texture laid on from above. Every segment has it under its lines.
+    /// </summary>
+    public static Mesh Road(float length)
     {
-        Flat(b, -RoadLayout.AsphaltHalf, RoadLayout.AsphaltHalf, z0, z1, 0f, asphalt ?? RoadColors.Asphalt);
+        lock (Roads)
+        {
+            if (Roads.TryGetValue(length, out var mesh)) return mesh;
+            var b = new MeshBuilder();
+            const float w = 0.18f;
+            Flat(b, -RoadLayout.CarriagewayEdge - w, RoadLayout.CarriagewayEdge + w, 0, length, 0f, RoadColors.Asphalt);
+            Flat(b, RoadLayout.CarriagewayEdge + w, RoadLayout.AsphaltHalf, 0, length, 0f, RoadColors.Shoulder);
+            Flat(b, -RoadLayout.AsphaltHalf, -RoadLayout.CarriagewayEdge - w, 0, length, 0f, RoadColors.Shoulder);
+            b.ProjectUvs(0, SurfaceTextures.Tile);
+            return Roads[length] = b.ToMesh($"road asphalt {length:0}");
+        }
+    }
+
+    private static readonly Dictionary<float, Mesh> Roads = [];
+
+    /// <summary>The lines on both carriageways, from z0 to z1, over the asphalt of <see cref="Road"/>.</summary>
+    public static void Carriageways(MeshBuilder b, float z0, float z1, bool paintedMedian)
+    {
         const float y = 0.012f, w = 0.18f;
         foreach (float side in new[] { -1f, 1f })
         {
@@ -76,9 +98,6 @@ internal static class RoadKit
                     Flat(b, x - w / 2f, x + w / 2f, z, z + 3f, y, RoadColors.Line);
             }
         }
-        // the shoulders beyond the edge lines, a shade lighter
-        Flat(b, RoadLayout.CarriagewayEdge + w, RoadLayout.AsphaltHalf, z0, z1, 0.006f, RoadColors.Shoulder);
-        Flat(b, -RoadLayout.AsphaltHalf, -RoadLayout.CarriagewayEdge - w, z0, z1, 0.006f, RoadColors.Shoulder);
     }
 
     private static void EdgeLine(MeshBuilder b, float x, float z0, float z1, float y, float w, Color c) =>
@@ -100,12 +119,96 @@ internal static class RoadKit
         Along(b, section, x, z0, z1, RoadColors.Concrete);
     }
 
-    /// <summary>A steel guard rail on posts, along z.</summary>
+    /// <summary>A steel guard rail on posts, along z: a beam of two ridges with a groove between, held off the posts by blocks.</summary>
     public static void GuardRail(MeshBuilder b, float x, float z0, float z1, float side)
     {
-        b.Box(new(x, 0.62f, (z0 + z1) / 2f), new(0.08f, 0.32f, z1 - z0), RoadColors.Steel);
+        float mid = (z0 + z1) / 2f, len = z1 - z0;
+        b.Box(new(x, 0.70f, mid), new(0.08f, 0.13f, len), RoadColors.Steel);
+        b.Box(new(x + side * 0.03f, 0.61f, mid), new(0.05f, 0.07f, len), RoadColors.Steel.Scaled(0.72f));
+        b.Box(new(x, 0.52f, mid), new(0.08f, 0.13f, len), RoadColors.Steel);
         for (float z = z0 + 1f; z < z1; z += 4f)
-            b.Box(new(x + side * 0.12f, 0.35f, z), new(0.12f, 0.7f, 0.12f), RoadColors.Post);
+        {
+            b.Box(new(x + side * 0.2f, 0.38f, z), new(0.12f, 0.76f, 0.12f), RoadColors.Post);
+            b.Box(new(x + side * 0.1f, 0.61f, z), new(0.1f, 0.2f, 0.1f), RoadColors.Post.Scaled(0.8f));
+        }
+    }
+
+    /// <summary>White marker posts with a dark band and a reflector along both verges, every 50 m.</summary>
+    public static void Delineators(MeshBuilder b, float z0, float z1, float offset = 1.2f)
+    {
+        for (float z = z0 + 25f; z < z1; z += 50f)
+            foreach (float s in new[] { -1f, 1f })
+            {
+                float x = s * (RoadLayout.AsphaltHalf + offset);
+                b.Box(new(x, 0.55f, z), new(0.12f, 1.1f, 0.12f), RoadColors.White);
+                b.Box(new(x, 0.9f, z), new(0.13f, 0.16f, 0.13f), Color.Hex("#202226"));
+                b.Box(new(x, 0.9f, z - 0.07f), new(0.06f, 0.1f, 0.02f), s > 0 ? RoadColors.Orange : RoadColors.White);
+            }
+    }
+
+    /// <summary>A round speed sign on a post at the verge, its face towards drivers coming along +z.</summary>
+    public static void SpeedSign(MeshBuilder b, float x, float z, int limit)
+    {
+        b.Box(new(x, 1.2f, z + 0.06f), new(0.09f, 2.4f, 0.09f), RoadColors.Post);
+        Disc(b, new(x, 2.55f, z), 0.45f, 0.04f, Color.Hex("#c8322a"));
+        Disc(b, new(x, 2.55f, z - 0.022f), 0.34f, 0.004f, RoadColors.White);
+        // the figures as blocky digits
+        var ink = Color.Hex("#1d1d1f");
+        string text = limit.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        for (int i = 0; i < text.Length; i++)
+        {
+            float cx = x + (i - (text.Length - 1) / 2f) * 0.2f;
+            Digit(b, cx, 2.55f, z - 0.028f, text[i] - '0', ink);
+        }
+    }
+
+    /// <summary>A direction sign on two posts beside the road: a coloured board with a white border, lines of place names and an arrow.</summary>
+    public static void DirectionSign(MeshBuilder b, float x, float z, Color board, int lines = 3)
+    {
+        const float w = 3.4f, h = 2.0f, foot = 1.6f;
+        b.Box(new(x - w * 0.35f, (foot + h) / 2f, z + 0.1f), new(0.14f, foot + h, 0.14f), RoadColors.Post);
+        b.Box(new(x + w * 0.35f, (foot + h) / 2f, z + 0.1f), new(0.14f, foot + h, 0.14f), RoadColors.Post);
+        b.Box(new(x, foot + h / 2f, z), new(w, h, 0.08f), RoadColors.White);
+        b.Box(new(x, foot + h / 2f, z - 0.01f), new(w - 0.16f, h - 0.16f, 0.08f), board);
+        for (int i = 0; i < lines; i++)
+        {
+            float y = foot + h - 0.45f - i * 0.5f;
+            b.Box(new(x - 0.35f, y, z - 0.06f), new(1.7f - 0.25f * (i % 2), 0.16f, 0.02f), RoadColors.White);
+        }
+        // an arrow pointing up the road
+        b.Box(new(x + 1.05f, foot + 0.8f, z - 0.06f), new(0.14f, 0.9f, 0.02f), RoadColors.White);
+        b.Triangle(new(x + 0.8f, foot + 1.25f, z - 0.07f), new(x + 1.05f, foot + 1.6f, z - 0.07f), new(x + 1.3f, foot + 1.25f, z - 0.07f), RoadColors.White);
+    }
+
+    private static void Disc(MeshBuilder b, Vector3 centre, float radius, float thickness, Color color)
+    {
+        var section = new Vector2[12];
+        for (int i = 0; i < section.Length; i++)
+        {
+            float a = i * MathF.Tau / section.Length;
+            section[i] = new Vector2(MathF.Cos(a) * radius, MathF.Sin(a) * radius);
+        }
+        var saved = b.Transform;
+        b.Transform = Matrix4x4.CreateTranslation(centre.X, centre.Y, 0f) * saved;
+        b.Prism(section, centre.Z - thickness / 2f, centre.Z + thickness / 2f, color);
+        b.Transform = saved;
+    }
+
+    // Segments of a digit: a top, b top right, c bottom right, d bottom, e bottom left, f top left, g middle.
+    private static readonly string[] Segments7 = ["abcdef", "bc", "abged", "abgcd", "fgbc", "afgcd", "afgedc", "abc", "abcdefg", "abcdfg"];
+
+    private static void Digit(MeshBuilder b, float x, float y, float z, int digit, Color ink)
+    {
+        const float w = 0.13f, h = 0.26f, t = 0.04f;
+        foreach (char s in Segments7[digit])
+        {
+            var (dx, dy, across) = s switch
+            {
+                'a' => (0f, h / 2, true), 'd' => (0f, -h / 2, true), 'g' => (0f, 0f, true),
+                'b' => (w / 2, h / 4, false), 'c' => (w / 2, -h / 4, false), 'e' => (-w / 2, -h / 4, false), _ => (-w / 2, h / 4, false),
+            };
+            b.Box(new(x + dx, y + dy, z), across ? new(w + t, t, 0.01f) : new(t, h / 2 + t, 0.01f), ink);
+        }
     }
 
     /// <summary>A cross-section in x/y drawn along z from z0 to z1 at x.</summary>

@@ -22,6 +22,7 @@ internal sealed class Segment
         Length = length;
         Root = scene.CreateObject(name);
         RoadKit.Draw(Root, ground, isStatic: true, shadows: false);
+        RoadKit.Draw(RoadKit.Child(Root, "Asphalt", Vector3.Zero), RoadKit.Road(length), isStatic: true, RoadKit.Asphalt, shadows: false);
         // The floor runs on past both ends: traffic that drives ahead of the road laid so far keeps its wheels
         // on something until the next segment comes.
         const float before = 100f, after = 300f;

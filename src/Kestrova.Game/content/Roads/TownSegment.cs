@@ -40,6 +40,7 @@ internal static class TownSegment
     {
         var b = new MeshBuilder();
         var rng = new Random(23);
+        RoadKit.SpeedSign(b, ParkingEdge + 1.2f, 6f, 50);
         foreach (float s in new[] { -1f, 1f })
         {
             // pavements with their kerbs, broken by the side street
