@@ -39,6 +39,8 @@ internal sealed class LevelScenery
     private readonly LevelData level;
     private readonly GroundShape ground;
     private readonly Random random;
+    // Tracks and puddles draw from a source of their own, so adding them moved no tree or rock.
+    private readonly Random wear;
     private StreetProps? props;
 
     private LevelScenery(LevelData level, GroundShape ground)
@@ -46,6 +48,7 @@ internal sealed class LevelScenery
         this.level = level;
         this.ground = ground;
         random = new Random(level.Number * 7919 + 17);
+        wear = new Random(level.Number * 6007 + 3);
     }
 
     public static LevelScenery Build(Region region, LevelData level, GroundShape ground)
@@ -413,12 +416,12 @@ internal sealed class LevelScenery
     private void Ruts()
     {
         var rut = DarkMud.Scaled(0.78f);
-        int tracks = 2 + random.Next(3);
+        int tracks = 2 + wear.Next(3);
         for (int t = 0; t < tracks; t++)
         {
-            double x = Lot.MinX + random.NextDouble() * Lot.SizeX, z = Lot.MinZ + random.NextDouble() * Lot.SizeZ;
-            double heading = random.NextDouble() * 2 * Math.PI, turn = (random.NextDouble() - 0.5) * 0.12;
-            int steps = 14 + random.Next(20);
+            double x = Lot.MinX + wear.NextDouble() * Lot.SizeX, z = Lot.MinZ + wear.NextDouble() * Lot.SizeZ;
+            double heading = wear.NextDouble() * 2 * Math.PI, turn = (wear.NextDouble() - 0.5) * 0.12;
+            int steps = 14 + wear.Next(20);
             const double step = 0.9, gauge = 0.78, half = 0.17;
             for (int i = 0; i < steps; i++)
             {
@@ -436,7 +439,7 @@ internal sealed class LevelScenery
                     Surface(SurfaceTextures.Mud, m => m.Quad(a, b, c, d, rut));
                 }
                 (x, z, heading) = (nx, nz, h1);
-                turn += (random.NextDouble() - 0.5) * 0.05;
+                turn += (wear.NextDouble() - 0.5) * 0.05;
             }
         }
     }
@@ -451,8 +454,8 @@ internal sealed class LevelScenery
         int count = (int)(Lot.SizeX * Lot.SizeZ / 70);
         for (int i = 0; i < count; i++)
         {
-            double x = Lot.MinX + random.NextDouble() * Lot.SizeX, z = Lot.MinZ + random.NextDouble() * Lot.SizeZ;
-            float r = 0.7f + 1.5f * (float)random.NextDouble();
+            double x = Lot.MinX + wear.NextDouble() * Lot.SizeX, z = Lot.MinZ + wear.NextDouble() * Lot.SizeZ;
+            float r = 0.7f + 1.5f * (float)wear.NextDouble();
             if (Kept(x, z, r)) continue;
             float low = float.MaxValue, high = float.MinValue;
             for (int k = 0; k <= 8; k++)
@@ -470,7 +473,7 @@ internal sealed class LevelScenery
             var rim = new Vector3[sides];
             for (int k = 0; k < sides; k++)
             {
-                double a = -k * 2 * Math.PI / sides, rr = r * (0.7 + 0.3 * random.NextDouble());
+                double a = -k * 2 * Math.PI / sides, rr = r * (0.7 + 0.3 * wear.NextDouble());
                 rim[k] = new Vector3((float)(x + Math.Cos(a) * rr), level, (float)(z + Math.Sin(a) * rr));
             }
             for (int k = 0; k < sides; k++) Water.Triangle(centre, rim[k], rim[(k + 1) % sides], water);
