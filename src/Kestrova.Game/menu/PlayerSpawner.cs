@@ -47,6 +47,7 @@ public sealed class PlayerSpawner : Behaviour
     public Label? PriceText;
     public Label? PriceTextasDiamond;
     public List<Vehicle?> _spawnedVehicles = [];
+    private bool[] _placed = [];
 
     protected override void Start()
     {
@@ -71,8 +72,8 @@ public sealed class PlayerSpawner : Behaviour
     // ----- the garage (main menu) -----
 
     /// <summary>
-    /// Every template of the list spawned once on the stand, hidden, in catalogue order; then the stored selection is
-    /// shown. A stored number without an instance shows vehicle 0 (the store is left as it is). The class, price and
+    /// Every template of the list spawned once on the stand, hidden: the stored selection at once and shown, the
+    /// others in catalogue order after the first frame. A stored number without an instance shows vehicle 0 (the store is left as it is). The class, price and
     /// buttons keep their authored state until the first browse.
     /// </summary>
     private void PlaceGarage()
@@ -83,19 +84,35 @@ public sealed class PlayerSpawner : Behaviour
         if (canBuyKey.Length > 0) canBuyText = GameMultiLang.GetTraduction(canBuyKey) ?? canBuyText;
         if (coinsFromKey.Length > 0) coinsFromText = GameMultiLang.GetTraduction(coinsFromKey) ?? coinsFromText;
         if (diamondsFromKey.Length > 0) diamondsFromText = GameMultiLang.GetTraduction(diamondsFromKey) ?? diamondsFromText;
-        var vehicles = Vehicles;
-        foreach (var template in vehicles.Templates)
-        {
-            var v = vehicles.Spawn(template, Transform.Position, Transform.Rotation, false, false, false);
-            v?.GameObject.SetActive(false);
-            _spawnedVehicles.Add(v);   // a failed spawn keeps its place, so positions stay vehicle numbers
-        }
+        int count = Vehicles.Templates.Count;
+        _placed = new bool[count];
+        for (int i = 0; i < count; i++) _spawnedVehicles.Add(null);
         int stored = Prefs.Get(PrefKeys.SelectedRCCVehicle);
-        Show(stored >= 0 && stored < _spawnedVehicles.Count ? stored : 0);
+        Show(stored >= 0 && stored < count ? stored : 0);
+        // The cars not on view are built once the first frame is on the screen: the menu shows sooner.
+        StartCoroutine(PlaceTheRest());
+    }
+
+    private IEnumerator<Wait?> PlaceTheRest()
+    {
+        yield return Wait.EndOfFrame;
+        for (int i = 0; i < _placed.Length; i++) Place(i);
+    }
+
+    /// <summary>Builds car <paramref name="n"/> on the stand, hidden, unless it is there already. A failed spawn keeps
+    /// its place as null, so positions stay vehicle numbers.</summary>
+    private void Place(int n)
+    {
+        if (_placed[n]) return;
+        _placed[n] = true;
+        var v = Vehicles.Spawn(Vehicles.Templates[n], Transform.Position, Transform.Rotation, false, false, false);
+        v?.GameObject.SetActive(false);
+        _spawnedVehicles[n] = v;
     }
 
     private void Show(int n)
     {
+        if (n >= 0 && n < _placed.Length) Place(n);
         foreach (var v in _spawnedVehicles) v?.GameObject.SetActive(false);
         if (n >= 0 && n < _spawnedVehicles.Count) _spawnedVehicles[n]?.GameObject.SetActive(true);
     }

@@ -65,7 +65,7 @@ public sealed class PlayerSpawnerTests : IDisposable
         game.Engine.Scenes.LoadNow(scene);
     }
 
-    int Shown() => Assert.Single(Enumerable.Range(0, spawner._spawnedVehicles.Count), i => spawner._spawnedVehicles[i]!.GameObject.ActiveSelf);
+    int Shown() => Assert.Single(Enumerable.Range(0, spawner._spawnedVehicles.Count), i => spawner._spawnedVehicles[i]?.GameObject.ActiveSelf == true);
 
     void Browse(int to)
     {
@@ -82,6 +82,10 @@ public sealed class PlayerSpawnerTests : IDisposable
         FirstLaunchPrices();
         Prefs.SetInt("SelectedRCCVehicle", 5);
         Load();
+        // the car on view is there at once, the others once the first frame is drawn
+        Assert.Equal(5, Assert.Single(Enumerable.Range(0, 15), i => spawner._spawnedVehicles[i] is not null));
+        Assert.True(spawner._spawnedVehicles[5]!.GameObject.ActiveSelf);
+        game.Frame();
         Assert.Equal(15, spawner._spawnedVehicles.Count);
         Assert.Equal(5, Shown());
         Assert.All(spawner._spawnedVehicles, v =>
@@ -115,6 +119,7 @@ public sealed class PlayerSpawnerTests : IDisposable
     {
         FirstLaunchPrices();
         Load();
+        game.Frame();   // the whole garage is on the stand
         int objects = game.Scene.ObjectCount;
         spawner.PreviousVehicle();
         Assert.Equal((14, 14), (spawner.selectedCarIndex, Shown()));
