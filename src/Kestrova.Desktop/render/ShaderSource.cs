@@ -342,22 +342,21 @@ internal static class ShaderSource
 
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
 
-        // A light edge smoothing: blend across an edge in proportion to its contrast.
+        // A light edge smoothing: where the pixels around differ enough, blend with the two neighbours along the
+        // edge, which evens out its stair steps. The neighbours are read as they are (no filtering) and every read is
+        // made whatever the contrast: a software rasteriser runs both sides of a branch, so a short fixed path is cheapest.
         vec3 smoothed(vec2 uv) {
-            vec2 t = 1.0 / resolution;
             vec3 m = texture(texture0, uv).rgb;
-            float lm = luma(m);
-            float ln = luma(texture(texture0, uv + vec2(0, t.y)).rgb), ls = luma(texture(texture0, uv - vec2(0, t.y)).rgb);
-            float le = luma(texture(texture0, uv + vec2(t.x, 0)).rgb), lw = luma(texture(texture0, uv - vec2(t.x, 0)).rgb);
+            ivec2 q = ivec2(uv * resolution);
+            vec3 n = texelFetch(texture0, q + ivec2(0, 1), 0).rgb, s = texelFetch(texture0, q - ivec2(0, 1), 0).rgb;
+            vec3 e = texelFetch(texture0, q + ivec2(1, 0), 0).rgb, w = texelFetch(texture0, q - ivec2(1, 0), 0).rgb;
+            float lm = luma(m), ln = luma(n), ls = luma(s), le = luma(e), lw = luma(w);
             float lo = min(lm, min(min(ln, ls), min(le, lw))), hi = max(lm, max(max(ln, ls), max(le, lw)));
-            float range = hi - lo;
-            if (range < max(0.04, hi * 0.12)) return m;
-            vec2 g = vec2(le - lw, ln - ls);
-            vec2 dir = normalize(vec2(-g.y, g.x) + vec2(1e-5)) * t * 1.5;   // along the edge
-            vec3 a = 0.5 * (texture(texture0, uv + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
-            vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
-            float lb = luma(b);
-            return (lb < lo || lb > hi) ? a : b;
+            float edge = clamp((hi - lo - max(0.04, hi * 0.12)) * 10.0, 0.0, 1.0);
+            // brightness bending across north and south: the edge runs east to west
+            bool eastWest = abs(ln + ls - 2.0 * lm) >= abs(le + lw - 2.0 * lm);
+            vec3 along = eastWest ? (e + w) * 0.5 : (n + s) * 0.5;
+            return mix(m, along, edge * 0.5);
         }
 
         """;
