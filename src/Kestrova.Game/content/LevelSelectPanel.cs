@@ -84,12 +84,11 @@ public static class LevelSelectPanel
         var box = UiFactory.Panel(shade.GameObject, "Box", Anchor.Center, Vector2.Zero, new Vector2(760, 340));
         MenuText.Add(box.GameObject, "Question", "levels_confirm", "Play this level?", UiTheme.Heading * 0.8f, Anchor.Top,
             new Vector2(0, 50), new Vector2(700, 110), bold: true);
-        var pair = Grid.Row(2, 340f);
-        var start = UiFactory.Button(shade.GameObject, "Start", "START", Anchor.Center, pair.Cell(1) + new Vector2(0, 90), new Vector2(300, 88),
-            ButtonStyle.Primary);
+        var pair = Grid.Row(2, 340f, 90);
+        var start = UiFactory.Button(shade.GameObject, "Start", "START", Anchor.Center, pair.Cell(1), new Vector2(300, 88), ButtonStyle.Primary);
         MenuText.Translate(start, "levels_start");
         start.OnClick.AddPersistentListener(select.SelectLevelNow);
-        var cancel = UiFactory.Button(shade.GameObject, "Cancel", "CANCEL", Anchor.Center, pair.Cell(0) + new Vector2(0, 90), new Vector2(300, 88));
+        var cancel = UiFactory.Button(shade.GameObject, "Cancel", "CANCEL", Anchor.Center, pair.Cell(0), new Vector2(300, 88));
         MenuText.Translate(cancel, "levels_cancel");
         cancel.OnClick.AddPersistentListener(() => shade.GameObject.SetActive(false));
         shade.GameObject.SetActive(false);

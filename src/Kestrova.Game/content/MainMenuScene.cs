@@ -264,10 +264,10 @@ public static class MainMenuScene
         var title = dialog.Title.GameObject.GetComponent<RectTransform>()!;
         title.SizeDelta = new Vector2(680, 160);
         title.AnchoredPosition = new Vector2(0, 40);
-        var pair = Grid.Row(2, 340f);
-        var yes = UiFactory.Button(box, "Yes", "YES", Anchor.Bottom, pair.Cell(1) + new Vector2(0, -40), new Vector2(300, 88), ButtonStyle.Primary);
+        var pair = Grid.Row(2, 340f, -40);
+        var yes = UiFactory.Button(box, "Yes", "YES", Anchor.Bottom, pair.Cell(1), new Vector2(300, 88), ButtonStyle.Primary);
         MenuText.Translate(yes, "menu_yes").OnClick.AddPersistentListener(confirm);
-        var no = UiFactory.Button(box, "No", "NO", Anchor.Bottom, pair.Cell(0) + new Vector2(0, -40), new Vector2(300, 88));
+        var no = UiFactory.Button(box, "No", "NO", Anchor.Bottom, pair.Cell(0), new Vector2(300, 88));
         MenuText.Translate(no, "menu_no").OnClick.AddPersistentListener(() => panel.SetActive(false));
         return panel;
     }
@@ -534,10 +534,10 @@ public static class MainMenuScene
         var calendarView = box.AddComponent<DailyPrizePanel>();
         calendarView.todayColor = UiTheme.Today;   // a deep amber: the gold amount and white day stay readable on it
         int days = PrizeLists.Daily.Length;
-        var week = Grid.Row(days, 165f);
+        var week = Grid.Row(days, 165f, 170);
         for (int d = 0; d < days; d++)
         {
-            var tile = UiFactory.Panel(box, "Day" + (d + 1), Anchor.Top, week.Cell(d) + new Vector2(0, 170), new Vector2(150, 170), radius: 14f);
+            var tile = UiFactory.Panel(box, "Day" + (d + 1), Anchor.Top, week.Cell(d), new Vector2(150, 170), radius: 14f);
             tile.RaycastTarget = false;
             MenuText.Add(tile.GameObject, "Label", "prizes_day", "DAY", 22f, Anchor.Top, new Vector2(0, 10), new Vector2(140, 30));
             UiFactory.Text(tile.GameObject, "Number", (d + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 40f, Anchor.Top,
@@ -719,21 +719,18 @@ public static class MainMenuScene
         var (panel, box) = Modal(canvas, "RateUs", new Vector2(900, 560), "rate_title", "ENJOYING THE GAME?");
         var rate = panel.AddComponent<RATEUS>();
         MenuText.Add(box, "Text", "rate_text", "", UiTheme.ButtonText, Anchor.Top, new Vector2(0, 120), new Vector2(800, 120));
-        var stars = Grid.Row(5, 80f);
+        var stars = Grid.Row(5, 80f, 250);
         for (int s = 0; s < 5; s++)
-            UiFactory.Picture(box, "Star" + (s + 1), MenuArt.Star, Anchor.Top, stars.Cell(s) + new Vector2(0, 250), new Vector2(70, 70));
+            UiFactory.Picture(box, "Star" + (s + 1), MenuArt.Star, Anchor.Top, stars.Cell(s), new Vector2(70, 70));
         // Two columns: the answers above, the two ways to put it off below.
-        var columns = Grid.Row(2, 420f);
-        var now = UiFactory.Button(box, "Rate", "RATE NOW", Anchor.Bottom, columns.Cell(0) + new Vector2(0, -120), new Vector2(380, 84),
-            ButtonStyle.Primary);
+        Grid answers = Grid.Row(2, 420f, -120), putOff = Grid.Row(2, 420f, -24);
+        var now = UiFactory.Button(box, "Rate", "RATE NOW", Anchor.Bottom, answers.Cell(0), new Vector2(380, 84), ButtonStyle.Primary);
         MenuText.Translate(now, "rate_now").OnClick.AddPersistentListener(() => { rate.Rate(); panel.SetActive(false); });
-        var feedback = UiFactory.Button(box, "Feedback", "SEND FEEDBACK", Anchor.Bottom, columns.Cell(1) + new Vector2(0, -120), new Vector2(380, 84));
+        var feedback = UiFactory.Button(box, "Feedback", "SEND FEEDBACK", Anchor.Bottom, answers.Cell(1), new Vector2(380, 84));
         MenuText.Translate(feedback, "rate_feedback").OnClick.AddPersistentListener(() => { rate.Feedback(); panel.SetActive(false); });
-        var never = UiFactory.Button(box, "Never", "DON'T SHOW AGAIN", Anchor.Bottom, columns.Cell(0) + new Vector2(0, -24), new Vector2(380, 76),
-            ButtonStyle.Flat, 26f);
+        var never = UiFactory.Button(box, "Never", "DON'T SHOW AGAIN", Anchor.Bottom, putOff.Cell(0), new Vector2(380, 76), ButtonStyle.Flat, 26f);
         MenuText.Translate(never, "rate_never").OnClick.AddPersistentListener(() => { rate.DontShowAgain(); panel.SetActive(false); });
-        var later = UiFactory.Button(box, "Later", "LATER", Anchor.Bottom, columns.Cell(1) + new Vector2(0, -24), new Vector2(380, 76),
-            ButtonStyle.Flat, 26f);
+        var later = UiFactory.Button(box, "Later", "LATER", Anchor.Bottom, putOff.Cell(1), new Vector2(380, 76), ButtonStyle.Flat, 26f);
         MenuText.Translate(later, "menu_later").OnClick.AddPersistentListener(() => panel.SetActive(false));
         menu.RateUsMenu = panel;
     }

@@ -277,14 +277,14 @@ public static class MissionScene
         void PreDrive()
         {
             // Side by side below the middle of the screen, clear of the driving controls on every shape of window.
-            var pair = Grid.Row(2, Big.X + 40);
-            var belt = UiFactory.Button(hud, "SeatbeltToggle", "SEAT BELT", Anchor.Center, pair.Cell(0) + new Vector2(0, 250), Big,
+            var pair = Grid.Row(2, Big.X + 40, 250);
+            var belt = UiFactory.Button(hud, "SeatbeltToggle", "SEAT BELT", Anchor.Center, pair.Cell(0), Big,
                 ButtonStyle.Primary, UiTheme.ButtonText + 4);
             MenuText.Translate(belt, "hud_seat_belt");
             var beltScript = belt.GameObject.AddComponent<SeatbeltButtonTrigger>();
             belt.OnClick.AddPersistentListener(beltScript.SeatbeltFunction);
 
-            var start = UiFactory.Rect(hud, "Start", Anchor.Center, pair.Cell(1) + new Vector2(0, 250), Big);
+            var start = UiFactory.Rect(hud, "Start", Anchor.Center, pair.Cell(1), Big);
             var engine = UiFactory.Button(start, "Kill Engine Button ", "ENGINE", Anchor.Stretch, Vector2.Zero, Vector2.Zero,
                 ButtonStyle.Danger, UiTheme.ButtonText + 4);
             MenuText.Translate(engine, "hud_engine");
@@ -298,8 +298,7 @@ public static class MissionScene
         {
             var corner = Stack.Left(new Vector2(-24, 24), 16f);
             var pause = UiFactory.Button(hud, "PauseButton", "II", Anchor.TopRight, corner.Next(96), new Vector2(96, 96));
-            var cameraButton = UiFactory.Button(hud, "CameraButton", "CAMERA", Anchor.TopRight, corner.Next(230), new Vector2(230, 96),
-                fontSize: 28);
+            var cameraButton = UiFactory.Button(hud, "CameraButton", "CAMERA", Anchor.TopRight, corner.Next(230), new Vector2(230, 96), fontSize: 28);
             camera.button = cameraButton;
             camera.caption = cameraButton.CaptionLabel;
             camera.cameraKey = "mission_camera";
@@ -316,9 +315,9 @@ public static class MissionScene
             MenuText.Add(panel, "Title", "success_title", "LEVEL COMPLETE", UiTheme.Heading, Anchor.Top, new Vector2(0, 30),
                 new Vector2(840, 70), color: UiTheme.Good, bold: true);
 
-            var slots = Grid.Row(3, 150f);
+            var slots = Grid.Row(3, 150f, 120);
             for (int i = 0; i < 3; i++)
-                UiFactory.Picture(panel, "Slot " + (i + 1), MenuArt.StarSlot, Anchor.Top, slots.Cell(i) + new Vector2(0, 120), new Vector2(130, 130));
+                UiFactory.Picture(panel, "Slot " + (i + 1), MenuArt.StarSlot, Anchor.Top, slots.Cell(i), new Vector2(130, 130));
             var groups = new GameObject[3];
             for (int n = 1; n <= 3; n++)
             {
@@ -335,14 +334,13 @@ public static class MissionScene
 
             manager.FinishScoreText = UiFactory.Text(panel, "Reward", "", UiTheme.Heading - 12, Anchor.Top, new Vector2(0, 270),
                 new Vector2(840, 60), color: UiTheme.Coin, bold: true);
-            var times = Grid.Row(2, 400f);
-            Vector2 caption = new(0, 350), time = new(0, 392);
-            MenuText.Add(panel, "Best Caption", "hud_best_time", "BEST TIME", UiTheme.Body, Anchor.Top, times.Cell(0) + caption,
+            Grid captions = Grid.Row(2, 400f, 350), times = Grid.Row(2, 400f, 392);
+            MenuText.Add(panel, "Best Caption", "hud_best_time", "BEST TIME", UiTheme.Body, Anchor.Top, captions.Cell(0),
                 new Vector2(380, 40), color: UiTheme.TextDim);
-            manager.bestTime = UiFactory.Text(panel, "BestTime", "00:00", UiTheme.Hud, Anchor.Top, times.Cell(0) + time, new Vector2(380, 50), bold: true);
-            MenuText.Add(panel, "Current Caption", "mission_current_time", "YOUR TIME", UiTheme.Body, Anchor.Top, times.Cell(1) + caption,
+            manager.bestTime = UiFactory.Text(panel, "BestTime", "00:00", UiTheme.Hud, Anchor.Top, times.Cell(0), new Vector2(380, 50), bold: true);
+            MenuText.Add(panel, "Current Caption", "mission_current_time", "YOUR TIME", UiTheme.Body, Anchor.Top, captions.Cell(1),
                 new Vector2(380, 40), color: UiTheme.TextDim);
-            manager.currentTime = UiFactory.Text(panel, "CurrentTime", "00:00", UiTheme.Hud, Anchor.Top, times.Cell(1) + time, new Vector2(380, 50),
+            manager.currentTime = UiFactory.Text(panel, "CurrentTime", "00:00", UiTheme.Hud, Anchor.Top, times.Cell(1), new Vector2(380, 50),
                 bold: true);
 
             var reward = UiFactory.Button(panel, "RewardButton", "WATCH AD: DOUBLE REWARD", Anchor.Top, new Vector2(-115, 470),
@@ -359,15 +357,14 @@ public static class MissionScene
             offer.spentText = "REWARD DOUBLED";
             offer.spentKey = "mission_reward_doubled";
 
-            var choices = Grid.Row(3, 280f);
-            var bottom = new Vector2(0, -36);
-            var exit = MenuText.Translate(UiFactory.Button(panel, "MainMenuButton", "MAIN MENU", Anchor.Bottom, choices.Cell(0) + bottom,
+            var choices = Grid.Row(3, 280f, -36);
+            var exit = MenuText.Translate(UiFactory.Button(panel, "MainMenuButton", "MAIN MENU", Anchor.Bottom, choices.Cell(0),
                 new Vector2(260, 90)), "success_main_menu");
             exit.OnClick.AddPersistentListener(success.ExitButton);
-            var restart = MenuText.Translate(UiFactory.Button(panel, "RestartButton", "RESTART", Anchor.Bottom, choices.Cell(1) + bottom,
+            var restart = MenuText.Translate(UiFactory.Button(panel, "RestartButton", "RESTART", Anchor.Bottom, choices.Cell(1),
                 new Vector2(260, 90)), "success_restart");
             restart.OnClick.AddPersistentListener(success.RestartLevel);
-            var next = MenuText.Translate(UiFactory.Button(panel, "NextButton", "NEXT LEVEL", Anchor.Bottom, choices.Cell(2) + bottom,
+            var next = MenuText.Translate(UiFactory.Button(panel, "NextButton", "NEXT LEVEL", Anchor.Bottom, choices.Cell(2),
                 new Vector2(260, 90), ButtonStyle.Primary), "success_next");
             next.OnClick.AddPersistentListener(success.NextButton);
             ReplayButton.Add(panel, Anchor.Top, new Vector2(300, 470), new Vector2(240, 84));
@@ -384,17 +381,17 @@ public static class MissionScene
                 Anchor.Top, new Vector2(0, 140), new Vector2(760, 60));
             hiddenTexts.labels.Add((manager.FailHeader, "failure_collisions"));
             // Two rows of two: the way on below, the help above it.
-            Grid wide = Grid.Row(2, 340f), narrow = Grid.Row(2, 270f);
-            var restart = MenuText.Translate(UiFactory.Button(panel, "RestartButton", "TRY AGAIN", Anchor.Bottom, wide.Cell(1) + new Vector2(0, -40),
+            Grid wide = Grid.Row(2, 340f, -40), narrow = Grid.Row(2, 270f, -150);
+            var restart = MenuText.Translate(UiFactory.Button(panel, "RestartButton", "TRY AGAIN", Anchor.Bottom, wide.Cell(1),
                 new Vector2(300, 96), ButtonStyle.Primary), "failure_retry");
             restart.OnClick.AddPersistentListener(menu.RestartLevel);
-            var exit = MenuText.Translate(UiFactory.Button(panel, "MainMenuButton", "MAIN MENU", Anchor.Bottom, wide.Cell(0) + new Vector2(0, -40),
+            var exit = MenuText.Translate(UiFactory.Button(panel, "MainMenuButton", "MAIN MENU", Anchor.Bottom, wide.Cell(0),
                 new Vector2(300, 96)), "failure_main_menu");
             exit.OnClick.AddPersistentListener(success.ExitButton);
-            var hint = MenuText.Translate(UiFactory.Button(panel, "HintButton", "HINT", Anchor.Bottom, narrow.Cell(0) + new Vector2(0, -150),
+            var hint = MenuText.Translate(UiFactory.Button(panel, "HintButton", "HINT", Anchor.Bottom, narrow.Cell(0),
                 new Vector2(250, 64), fontSize: 28), "hud_hint");
             hint.OnClick.AddPersistentListener(() => PathHint.ShowAfterRestart(scene));
-            ReplayButton.Add(panel, Anchor.Bottom, narrow.Cell(1) + new Vector2(0, -150), new Vector2(250, 64));
+            ReplayButton.Add(panel, Anchor.Bottom, narrow.Cell(1), new Vector2(250, 64));
         }
 
         void DiamondPanel()
@@ -422,12 +419,12 @@ public static class MissionScene
                 new Vector2(420, 90), ButtonStyle.Primary), "pause_resume");
             resume.OnClick.AddPersistentListener(menu.ResumeGame);
             resume.OnClick.AddPersistentListener(() => menu.SetFalse(panel));
-            var pair = Grid.Row(2, 440f);
-            var restart = MenuText.Translate(UiFactory.Button(panel, "RestartButton", "RESTART", Anchor.Top, pair.Cell(0) + new Vector2(0, 226),
+            var pair = Grid.Row(2, 440f, 226);
+            var restart = MenuText.Translate(UiFactory.Button(panel, "RestartButton", "RESTART", Anchor.Top, pair.Cell(0),
                 new Vector2(400, 84)), "pause_restart");
             restart.OnClick.AddPersistentListener(menu.ResumeGame);
             restart.OnClick.AddPersistentListener(menu.RestartLevel);
-            var exit = MenuText.Translate(UiFactory.Button(panel, "MainMenuButton", "MAIN MENU", Anchor.Top, pair.Cell(1) + new Vector2(0, 226),
+            var exit = MenuText.Translate(UiFactory.Button(panel, "MainMenuButton", "MAIN MENU", Anchor.Top, pair.Cell(1),
                 new Vector2(400, 84)), "pause_main_menu");
             exit.OnClick.AddPersistentListener(menu.ResumeGame);
             exit.OnClick.AddPersistentListener(() => menu.LoadLevel(GameScenes.MainMenu));

@@ -107,12 +107,10 @@ internal static class RideScreen
     private static void Exits(GameObject box, Scene scene, float y, string againKey, string again, string menuKey)
     {
         var engine = scene.Engine;
-        var pair = Grid.Row(2, 330f);
-        var restart = MenuText.Translate(UiFactory.Button(box, "Restart", again, Anchor.Top, pair.Cell(0) + new Vector2(0, y), new Vector2(310, 88)),
-            againKey);
+        var pair = Grid.Row(2, 330f, y);
+        var restart = MenuText.Translate(UiFactory.Button(box, "Restart", again, Anchor.Top, pair.Cell(0), new Vector2(310, 88)), againKey);
         restart.OnClick.AddPersistentListener(() => engine.Scenes.LoadScene(scene.Name));
-        var menu = MenuText.Translate(UiFactory.Button(box, "Main Menu", "MAIN MENU", Anchor.Top, pair.Cell(1) + new Vector2(0, y), new Vector2(310, 88)),
-            menuKey);
+        var menu = MenuText.Translate(UiFactory.Button(box, "Main Menu", "MAIN MENU", Anchor.Top, pair.Cell(1), new Vector2(310, 88)), menuKey);
         menu.OnClick.AddPersistentListener(() =>
         {
             engine.Time.TimeScale = 1f;

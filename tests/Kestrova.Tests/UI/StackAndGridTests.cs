@@ -27,4 +27,8 @@ public class StackAndGridTests
         var grid = new Grid(columns, rows, new Vector2(100, 10));
         Assert.Equal(new Vector2(x * 100, y * 10), grid.Cell(index));
     }
+
+    [Fact]
+    public void A_row_is_centred_across_at_its_height() =>
+        Assert.Equal([new Vector2(-170, -40), new Vector2(170, -40)], [Grid.Row(2, 340f, -40).Cell(0), Grid.Row(2, 340f, -40).Cell(1)]);
 }
