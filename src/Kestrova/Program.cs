@@ -57,12 +57,14 @@ public static class Program
         return Run(engine, cli, script, output, replay);
     }
 
-    /// <summary>The window opens on this thread while the fonts are made and the game and its first scene are set up
-    /// on others; the fonts go to the GPU and the shaders are built while the game is still on its way. The first
-    /// frame shows sooner than doing one after the other.</summary>
+    /// <summary>The window opens on this thread while the fonts (and the menu's icons) are made and the game and its
+    /// first scene are set up on others; the fonts go to the GPU and the shaders are built while the game is still
+    /// on its way. The first frame shows sooner than doing one after the other.</summary>
     private static int RunInWindow(CommandLine cli, InputScript? script, TextWriter output, Replay? replay)
     {
         var fonts = FontBake.Start(cli.FontPath);
+        // The menu's icons, when the menu is the first scene: its build finds them drawn.
+        if (replay is null && cli.Scene == GameScenes.MainMenu) Task.Run(MenuArt.DrawAll);
         var setup = Task.Run(() =>
         {
             var engine = GameSetup.Create(new GameOptions(cli.DataDir, cli.Seed));

@@ -117,6 +117,15 @@ public static class MenuArt
     public static Texture ArrowLeft => arrowLeftIcon.Value;
     private static readonly Lazy<Texture> arrowLeftIcon = new(() => Icon("arrow left", p => Chevron(new Vector2(1f - p.X, p.Y)) ? Paper : null));
 
+    /// <summary>Draws every icon now, so that the menu finds them ready (called on a worker thread as the game starts;
+    /// the menu waits for an icon still being drawn rather than drawing it twice).</summary>
+    public static void DrawAll()
+    {
+        foreach (var icon in new[] { starIcon, starSlotIcon, lockIcon, coinIcon, gemIcon, giftIcon, calendarIcon, gearIcon,
+                     clockIcon, arrowRightIcon, arrowLeftIcon, dotIcon })
+            _ = icon.Value;
+    }
+
     public static Texture Dot => dotIcon.Value;
     private static readonly Lazy<Texture> dotIcon = new(() => Icon("dot", p => Vector2.Distance(p, new Vector2(0.5f)) < 0.46f ? Red : null));
 
