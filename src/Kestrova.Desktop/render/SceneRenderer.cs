@@ -363,7 +363,7 @@ public sealed class SceneRenderer : IDisposable
         _shaders.Beam.Set("viewPos", Flip(_eye));
         _shaders.Beam.Set("time", _time);
         _shaders.Surface.Set("time", _time);
-        foreach (var p in new[] { _shaders.Lit, _shaders.LitInstanced, _shaders.Sky })
+        foreach (var p in _shaders.Lighted.Append(_shaders.Sky))
         {
             p.Set("exposure", s.Grade.Exposure);
             p.Set("saturation", s.Grade.Saturation);
@@ -459,8 +459,9 @@ public sealed class SceneRenderer : IDisposable
         {
             if (batch.Gpu is null || (shadowPass && !batch.CastShadows)) continue;
             if (!Visible(batch.Center, batch.Radius, shadowPass)) continue;
-            if (!shadowPass) UseMaterial(single, batch.Key, batch.Texture);
-            foreach (var part in batch.Gpu.Parts) { DrawMesh(part, single.Material, Mirror); _drawCalls++; }
+            var p = shadowPass ? single : Lit(batch.Key, instanced: false);
+            if (!shadowPass) UseMaterial(p, batch.Key, batch.Texture);
+            foreach (var part in batch.Gpu.Parts) { DrawMesh(part, p.Material, Mirror); _drawCalls++; }
         }
 
         foreach (var r in _occluders)
@@ -468,8 +469,10 @@ public sealed class SceneRenderer : IDisposable
             if (shadowPass || _opacity[r] < 1f) continue;
             var (c, rad) = Sphere(r);
             if (!Visible(c, rad, shadowPass)) continue;
-            UseMaterial(single, MaterialKey.Of(r.Material), r.Material.MainTexture);
-            foreach (var part in _cache.Mesh(r.Mesh!).Parts) { DrawMesh(part, single.Material, GlModel(r)); _drawCalls++; }
+            var key = MaterialKey.Of(r.Material);
+            var p = Lit(key, instanced: false);
+            UseMaterial(p, key, r.Material.MainTexture);
+            foreach (var part in _cache.Mesh(r.Mesh!).Parts) { DrawMesh(part, p.Material, GlModel(r)); _drawCalls++; }
         }
 
         foreach (var ((_, key, casts), list) in _groups)
@@ -489,18 +492,20 @@ public sealed class SceneRenderer : IDisposable
             var tex = first.Material.MainTexture;
             if (n >= MinInstances && instanced.Valid)
             {
-                if (!shadowPass) { UseMaterial(instanced, key, tex); _instancedGroups++; }
+                var pi = shadowPass ? instanced : Lit(key, instanced: true);
+                if (!shadowPass) { UseMaterial(pi, key, tex); _instancedGroups++; }
                 foreach (var part in _cache.Mesh(first.Mesh!, instanced: true).Parts)
                 {
-                    DrawMeshInstanced(part, instanced.Material, _matrices, n);
+                    DrawMeshInstanced(part, pi.Material, _matrices, n);
                     _drawCalls++;
                 }
                 continue;
             }
-            if (!shadowPass) UseMaterial(single, key, tex);
+            var ps = shadowPass ? single : Lit(key, instanced: false);
+            if (!shadowPass) UseMaterial(ps, key, tex);
             var gpu = _cache.Mesh(first.Mesh!);
             for (int i = 0; i < n; i++)
-                foreach (var part in gpu.Parts) { DrawMesh(part, single.Material, _matrices[i]); _drawCalls++; }
+                foreach (var part in gpu.Parts) { DrawMesh(part, ps.Material, _matrices[i]); _drawCalls++; }
         }
     }
 
@@ -552,6 +557,20 @@ public sealed class SceneRenderer : IDisposable
             foreach (var part in gpu.Parts) { DrawMesh(part, p.Material, model); _drawCalls++; }
             Rlgl.EnableDepthMask();
         }
+    }
+
+    /// <summary>The lit shader for a material: without water and reflections when it has neither.</summary>
+    private ShaderProgram Lit(MaterialKey key, bool instanced)
+    {
+        bool plain = key.Gloss <= 0f && key.Shader is not (ShaderKind.Water or ShaderKind.Glass);
+        var p = (plain, instanced) switch
+        {
+            (true, false) => _shaders.LitPlain,
+            (true, true) => _shaders.LitPlainInstanced,
+            (false, false) => _shaders.Lit,
+            _ => _shaders.LitInstanced,
+        };
+        return p.Valid ? p : instanced ? _shaders.LitInstanced : _shaders.Lit;
     }
 
     // Near scenery first: what it hides fails the depth test before it is lit.

@@ -64,6 +64,8 @@ internal sealed class ShaderSet : IDisposable
 {
     public ShaderProgram Lit { get; } = new(ShaderSource.LitVs, ShaderSource.LitFs);
     public ShaderProgram LitInstanced { get; } = new(ShaderSource.InstancedVs, ShaderSource.LitFs, instanced: true);
+    public ShaderProgram LitPlain { get; } = new(ShaderSource.LitVs, ShaderSource.LitPlainFs);
+    public ShaderProgram LitPlainInstanced { get; } = new(ShaderSource.InstancedVs, ShaderSource.LitPlainFs, instanced: true);
     public ShaderProgram Beam { get; } = new(ShaderSource.LitVs, ShaderSource.BeamFs);
     public ShaderProgram Depth { get; } = new(ShaderSource.LitVs, ShaderSource.DepthFs);
     public ShaderProgram DepthInstanced { get; } = new(ShaderSource.InstancedVs, ShaderSource.DepthFs, instanced: true);
@@ -72,8 +74,8 @@ internal sealed class ShaderSet : IDisposable
     public ShaderProgram Post { get; } = new(null, ShaderSource.PostFs);
     public ShaderProgram Smooth { get; } = new(null, ShaderSource.SmoothFs);
 
-    public IEnumerable<ShaderProgram> All => [Lit, LitInstanced, Beam, Depth, DepthInstanced, Surface, Sky, Post, Smooth];
-    public IEnumerable<ShaderProgram> Lighted => [Lit, LitInstanced];
+    public IEnumerable<ShaderProgram> All => [Lit, LitInstanced, LitPlain, LitPlainInstanced, Beam, Depth, DepthInstanced, Surface, Sky, Post, Smooth];
+    public IEnumerable<ShaderProgram> Lighted => [Lit, LitInstanced, LitPlain, LitPlainInstanced];
 
     public bool AllValid => All.All(s => s.Valid);
 

@@ -149,10 +149,12 @@ internal static class ShaderSource
             vec3 n = normalize(fragNormal);
             // The world is drawn mirrored (the engine is left-handed), so outside faces wind clockwise.
             if (gl_FrontFacing) n = -n;
+        #ifndef PLAIN
             if (water > 0.5) {
                 n = normalize(n + vec3(sin(fragPos.x * 0.9 + time * 1.3) + 0.5 * sin(fragPos.z * 2.3 - time * 1.9), 0.0,
                                        cos(fragPos.z * 0.8 + time * 1.1) + 0.5 * cos(fragPos.x * 2.1 + time * 1.6)) * 0.06);
             }
+        #endif
             vec3 rgb;
             if (unlit > 0.5) {
                 rgb = base.rgb;
@@ -165,6 +167,7 @@ internal static class ShaderSource
                 // Scene colours are authored as albedo: a sunlit top face comes out near its own colour,
                 // a face in shadow at a little over half of it.
                 rgb = base.rgb * (ambient * 0.65 + sunColor * diffuse * mix(0.38, 1.0, shadow) * 0.76);
+        #ifndef PLAIN
                 if (water > 0.5) {
                     vec3 v = normalize(viewPos - fragPos);
                     vec3 h = normalize(v - sunDir);
@@ -183,6 +186,7 @@ internal static class ShaderSource
                     else if (glass > 0.5) rgb = mix(rgb, env, 0.3 + 0.55 * fresnel) + sunColor * spec * 1.4;
                     else rgb += (env * (0.06 + 0.4 * fresnel) + sunColor * spec * 0.8 + skyHorizon * pow(1.0 - facing, 3.0) * 0.12) * gloss;
                 }
+        #endif
                 rgb += base.rgb * emission;
             }
             float d = length(viewPos - fragPos) * fogDensity;
@@ -190,6 +194,12 @@ internal static class ShaderSource
             finalColor = vec4(grade(mix(rgb, fogColor, fog)), base.a);
         }
         """;
+
+    /// <summary>
+    /// The same without water and reflections, for the plain colours most of a scene is made of: a software
+    /// rasteriser runs every branch of a shader on every pixel, so what a material does not use still costs.
+    /// </summary>
+    public static readonly string LitPlainFs = LitFs.Replace("#version 330\n", "#version 330\n#define PLAIN\n");
 
     /// <summary>The light column over a bay: unlit, brightest in the middle of the column, fading upwards.</summary>
     public const string BeamFs = """
