@@ -397,11 +397,8 @@ public static class MainMenuScene
     }
 
     /// <summary>The line under a region's button; the next region keeps a wider gap below it.</summary>
-    private static GameObject Warning(GameObject parent, string name, string key, Stack rows)
-    {
-        var warning = MenuText.Add(parent, name, key, "", 22f, Anchor.Top, rows.Next(56 + 8), new Vector2(420, 56), color: UiTheme.TextDim);
-        return warning.GameObject;
-    }
+    private static GameObject Warning(GameObject parent, string name, string key, Stack rows) =>
+        MenuText.Add(parent, name, key, "", 22f, Anchor.Top, rows.Next(56 + 8), new Vector2(420, 56), color: UiTheme.TextDim).GameObject;
 
     /// <summary>A small panel beside the regions with one button per mode of a region.</summary>
     private static GameObject ModePanel(GameObject canvas, string name, string titleKey, params (string Name, string Key, Action Click)[] modes)
