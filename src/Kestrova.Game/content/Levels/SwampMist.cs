@@ -10,9 +10,9 @@ namespace Kestrova.Content.Levels;
 /// </summary>
 public sealed class SwampMist : Behaviour, IUpdate
 {
-    private const float Sway = 5f, Period = 150f;
+    private const float Sway = 3f, Period = 150f;
     private static readonly Lazy<Texture> Puff = new(MakePuff);
-    private static readonly Material MistMaterial = new(Color.Hex("#d9ded6").WithAlpha(0.7f), ShaderKind.Unlit)
+    private static readonly Material MistMaterial = new(Color.Hex("#dde2da").WithAlpha(0.9f), ShaderKind.Unlit)
         { MainTexture = Puff.Value, Name = "mist" };
 
     private Vector3 _home, _drift;
@@ -27,13 +27,13 @@ public sealed class SwampMist : Behaviour, IUpdate
         {
             // A bank of mist among the trees round the lot, out of the way of the chase camera: three upright
             // sheets crossed at its middle, so it shows a face from every side.
-            double side = random.NextDouble() * 2 * (lot.SizeX + lot.SizeZ), out_ = 7 + 10 * random.NextDouble();
+            double side = random.NextDouble() * 2 * (lot.SizeX + lot.SizeZ), out_ = 16 + 8 * random.NextDouble();
             double x, z;
             if (side < lot.SizeX) { x = lot.MinX + side; z = lot.MinZ - out_; }
             else if ((side -= lot.SizeX) < lot.SizeZ) { x = lot.MaxX + out_; z = lot.MinZ + side; }
             else if ((side -= lot.SizeZ) < lot.SizeX) { x = lot.MaxX - side; z = lot.MaxZ + out_; }
             else { side -= lot.SizeX; x = lot.MinX - out_; z = lot.MaxZ - side; }
-            float half = 4f + 3f * (float)random.NextDouble(), height = 2.2f + 1.4f * (float)random.NextDouble();
+            float half = 4f + 2f * (float)random.NextDouble(), height = 2.2f + 1.4f * (float)random.NextDouble();
             float turn = (float)(random.NextDouble() * Math.PI);
             var shade = Color.White.WithAlpha(0.6f + 0.4f * (float)random.NextDouble());
             for (int k = 0; k < 3; k++)
