@@ -54,8 +54,11 @@ public sealed class DrivingHelp : Behaviour, IUpdate
         var canvas = new GameObject("Key Help", GameObject);
         canvas.AddComponent<RectTransform>().Place(Anchor.Stretch, Vector2.Zero, Vector2.Zero);
         canvas.AddComponent<Canvas>().SortOrder = 6;
-        _hint = UiFactory.Text(canvas, "Hint", Vehicles.Caption("hud_keys_hint", "H: keys"), 22f, Anchor.Bottom, new Vector2(0, -6),
-            new Vector2(800, 34), color: UiTheme.TextDim).GameObject;
+        // Outlined: it stands on whatever the ground is, pale concrete and snow included.
+        var hint = UiFactory.Text(canvas, "Hint", Vehicles.Caption("hud_keys_hint", "H: keys"), 22f, Anchor.Bottom, new Vector2(0, -6),
+            new Vector2(800, 34), bold: true);
+        hint.OutlineColor = UiTheme.TitleOutline;
+        _hint = hint.GameObject;
 
         var lines = HelpLines(Vehicles);
         float textHeight = lines.Length * HelpText * 1.2f + 4f;
