@@ -79,7 +79,7 @@ public static class MissionScene
             if (chosen >= 0 && chosen < set.Roots.Count) Tune(manager, played.Settings);
         }
 
-        var ui = new MissionScreen(scene, region, manager, tooltipSystem, follow);
+        var ui = new MissionScreen(scene, region, manager, tooltipSystem, follow, set.Played?.Front.Transform);
         ui.Build();
         var feedback = scene.CreateObject("Feedback").AddComponent<MissionFeedback>();
         feedback.manager = manager;
@@ -134,7 +134,8 @@ public static class MissionScene
     }
 
     /// <summary>The mission screen: HUD, panels and pause menu, wired to the mission components.</summary>
-    sealed class MissionScreen(Scene scene, Region region, ParkingManager manager, TooltipSystem tooltips, ParkingCamera camera)
+    sealed class MissionScreen(Scene scene, Region region, ParkingManager manager, TooltipSystem tooltips, ParkingCamera camera,
+        Transform? frontVolume)
     {
         static readonly Vector2 Big = new(340, 120);
 
@@ -190,12 +191,16 @@ public static class MissionScene
         {
             var pill = UiFactory.Panel(hud, "Front Line Hint", Anchor.Top, new Vector2(0, 320), new Vector2(720, 64), UiTheme.Panel, 32f);
             pill.RaycastTarget = false;
-            MenuText.Add(pill.GameObject, "Text", "mission_front_line", "Pull up to the front line", UiTheme.Body, Anchor.Stretch,
-                Vector2.Zero, Vector2.Zero, color: UiTheme.Accent, bold: true);
+            var pullUp = MenuText.Add(pill.GameObject, "Text", "mission_front_line", "Pull up to the front line", UiTheme.Body,
+                Anchor.Stretch, Vector2.Zero, Vector2.Zero, color: UiTheme.Accent, bold: true);
+            var backUp = MenuText.Add(pill.GameObject, "Past", "mission_front_line_past", "Back up to the front line", UiTheme.Body,
+                Anchor.Stretch, Vector2.Zero, Vector2.Zero, color: UiTheme.Accent, bold: true);
+            backUp.GameObject.SetActive(false);
             PortraitPlace.On(hud, pill.GameObject, new Vector2(0, 860));     // under the bay and sensor panels
             var hint = hud.AddComponent<FrontLineHint>();   // not on the pill: hiding it must not stop the watch
             hint.manager = manager;
             hint.hint = pill.GameObject;
+            (hint.pullUp, hint.backUp, hint.frontVolume) = (pullUp.GameObject, backUp.GameObject, frontVolume);
         }
 
         /// <summary>The bay from above, front line at the top: a marker per corner volume and one for the front line.</summary>
