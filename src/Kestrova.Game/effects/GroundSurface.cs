@@ -10,6 +10,8 @@ public sealed class GroundSurface : Component
     public SurfaceKind Kind { get; set; }
     /// <summary>Ground lower than this stands under water (the bed of a pond).</summary>
     public float WaterLevel { get; set; } = float.NegativeInfinity;
+    /// <summary>Rain water standing on this ground in round pools.</summary>
+    public List<Puddle> Puddles { get; } = [];
 
     public static SurfaceKind Of(Collider? ground) =>
         ground is null ? SurfaceKind.Hard : ground.GameObject.GetComponent<GroundSurface>()?.Kind ?? SurfaceKind.Hard;
@@ -18,7 +20,10 @@ public sealed class GroundSurface : Component
     public static SurfaceKind At(Collider? ground, Vector3 point)
     {
         if (ground?.GameObject.GetComponent<GroundSurface>() is not { } s) return SurfaceKind.Hard;
-        return point.Y < s.WaterLevel ? SurfaceKind.Water : s.Kind;
+        if (point.Y < s.WaterLevel) return SurfaceKind.Water;
+        foreach (var p in s.Puddles)
+            if ((point.X - p.X) * (point.X - p.X) + (point.Z - p.Z) * (point.Z - p.Z) < p.Radius * p.Radius) return SurfaceKind.Water;
+        return s.Kind;
     }
 
     /// <summary>Where spray leaves the water over <paramref name="point"/>: the surface, or the point itself on open water.</summary>

@@ -96,10 +96,10 @@ public static class LevelGroupBuilder
             else StaticCollider(statics, o, ground);
         }
 
-        Ground(root, level, ground);
+        var scenery = LevelScenery.Build(region, level, ground);
+        Ground(root, level, ground, scenery.Puddles);
         Boundary(statics, level.Lot);
 
-        var scenery = LevelScenery.Build(region, level, ground);
         Renderer(root, "Scenery", scenery.Solid.ToMesh($"level {level.Number} scenery"), materials.Scenery);
         foreach (var (texture, mesh) in scenery.Ground)
             Renderer(root, "Ground " + texture.Name, mesh.ToMesh($"level {level.Number} {texture.Name}"), materials.Ground(texture));
@@ -262,7 +262,7 @@ public static class LevelGroupBuilder
     }
 
     /// <summary>The ground the car drives on: a flat slab, or the bumpy mud as a triangle mesh around the lot.</summary>
-    private static void Ground(GameObject root, LevelData level, GroundShape ground)
+    private static void Ground(GameObject root, LevelData level, GroundShape ground, IReadOnlyList<Puddle> puddles)
     {
         var go = new GameObject("Ground", root);
         var lot = level.Lot;
@@ -281,6 +281,8 @@ public static class LevelGroupBuilder
             .ToMesh($"level {level.Number} ground");
         go.AddComponent<MeshCollider>().Mesh = mesh;
         // Mud, under water where it dips below a pond's surface.
-        GroundSurface.Mark(go, SurfaceKind.Mud).WaterLevel = GroundShape.WaterLevel;
+        var surface = GroundSurface.Mark(go, SurfaceKind.Mud);
+        surface.WaterLevel = GroundShape.WaterLevel;
+        surface.Puddles.AddRange(puddles);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrova.Core;
+using Kestrova.Effects;
 using Kestrova.Platform.Render;
 
 namespace Kestrova.Content.Levels;
@@ -26,6 +27,8 @@ internal sealed class LevelScenery
     /// <summary>The ground, one mesh for each surface texture that covers it.</summary>
     public Dictionary<Texture, MeshBuilder> Ground { get; } = [];
     public MeshBuilder Water { get; } = new();
+    /// <summary>Where rain water stands on the mud; a wheel rolling through one throws spray.</summary>
+    public List<Puddle> Puddles { get; } = [];
     /// <summary>Scenery the camera looks through when it hides the car: one mesh a building, one a clump of trees or lamps.</summary>
     public List<MeshBuilder> Occluders { get; } = [];
     private readonly Dictionary<(int, int), MeshBuilder> clumps = [];
@@ -354,7 +357,7 @@ internal sealed class LevelScenery
             Reeds(o);
         }
         Ruts();
-        Puddles();
+        AddPuddles();
         // A ring of dark trees past the lot.
         for (int i = 0; i < 90; i++)
         {
@@ -448,7 +451,7 @@ internal sealed class LevelScenery
     /// Rain water in hollows of the mud: a flat dark sheet just over the lowest ground of a patch, so the mud round
     /// it rises through the sheet and gives each puddle the shape of its hollow.
     /// </summary>
-    private void Puddles()
+    private void AddPuddles()
     {
         var water = Color.Hex("#2c3a2a");
         int count = (int)(Lot.SizeX * Lot.SizeZ / 70);
@@ -477,6 +480,8 @@ internal sealed class LevelScenery
                 rim[k] = new Vector3((float)(x + Math.Cos(a) * rr), level, (float)(z + Math.Sin(a) * rr));
             }
             for (int k = 0; k < sides; k++) Water.Triangle(centre, rim[k], rim[(k + 1) % sides], water);
+            // the rim is ragged and the mud rises through the sheet: only the middle surely holds water
+            Puddles.Add(new Puddle((float)x, (float)z, r * 0.6f));
         }
     }
 
