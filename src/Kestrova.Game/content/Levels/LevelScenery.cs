@@ -36,7 +36,7 @@ internal sealed class LevelScenery
     /// <summary>How wide a square of ground one clump of trees or props covers.</summary>
     public const float ClumpSize = 12f;
 
-    /// <summary>The street furniture, kept apart until the end so it can be looked at alone; drawn with <see cref="Solid"/>.</summary>
+    /// <summary>The low street furniture, kept apart until the end so it can be looked at alone; drawn with <see cref="Solid"/>.</summary>
     public MeshBuilder Props { get; } = new();
 
     private readonly LevelData level;
@@ -237,7 +237,7 @@ internal sealed class LevelScenery
         var lamps = Enumerable.Range(0, (int)(o.Length / 14)).Select(i => (float)(-o.Length / 2 + 7 + 14 * i)).ToList();
         foreach (float s in lamps)
             Lamp(p - side * outward * (width / 2 - 0.6f) + Vector3.Transform(new Vector3(0, 0, s), q));
-        props ??= new StreetProps(Props, level);
+        props ??= new StreetProps(Props, Clump, level);
         props.Pavement(c + side * outward * ((float)o.Width / 2) + new Vector3(0, (float)o.Height - 0.01f, 0), Vector3.Transform(Vector3.UnitZ, q), side * outward, (float)o.Length, width, lamps);
     }
 

@@ -8,7 +8,7 @@ namespace Kestrova.Content.Levels;
 /// Street furniture along a city level's pavements: benches facing the street with a bin beside them, bins, rows of
 /// bollards at the kerb (always a few at the pavement's ends, at the corners of the car park), runs of guard rail and
 /// signs on poles, picked by the level's seed. All of it stands on the pavement behind the kerb, clear of the lamps and
-/// the buildings, never on the lot: it only draws, into the level's scenery mesh, and nothing drives into it.
+/// the buildings, never on the lot: it only draws, and nothing drives into it.
 /// </summary>
 internal sealed class StreetProps
 {
@@ -16,13 +16,19 @@ internal sealed class StreetProps
         Bollard = Color.Hex("#4a4d52"), Band = Color.Hex("#e6e4dc"), Rail = Color.Hex("#4f6b5c"), Pole = Color.Hex("#6b7078"),
         SignBlue = Color.Hex("#2f5ea6"), SignRed = Color.Hex("#c23b32"), SignWhite = Color.Hex("#f0efe9"), SignBack = Color.Hex("#8d9198");
 
-    private readonly MeshBuilder mb;
+    private readonly MeshBuilder low;
+    private readonly Func<Vector3, MeshBuilder> tall;
     private readonly LevelData level;
     private readonly Random random;
+    private MeshBuilder mb;
 
-    public StreetProps(MeshBuilder mb, LevelData level)
+    /// <param name="low">Takes what stands below the camera's line of sight (benches, bins, bollards, rails).</param>
+    /// <param name="tall">The mesh for a tall thing at a place, one the camera looks through when it hides the car (signs).</param>
+    public StreetProps(MeshBuilder low, Func<Vector3, MeshBuilder> tall, LevelData level)
     {
-        this.mb = mb;
+        this.low = low;
+        this.tall = tall;
+        mb = low;
         this.level = level;
         random = new Random(level.Number * 4099 + 29);
     }
@@ -168,6 +174,7 @@ internal sealed class StreetProps
         const float d = 0.45f;
         if (!Free(f, s - 0.5f, s + 0.5f, d - 0.1f, d + 0.1f, lamps)) return 1f;
         int kind = random.Next(3);
+        mb = tall(f.At(s, d));
         // facing along the kerb: the plate's front looks down the street
         var face = Matrix4x4.CreateRotationY(random.Next(2) == 0 ? MathF.PI / 2 : -MathF.PI / 2);
         Place(f, s, d, () => mb.Cylinder(new Vector3(0, 1.35f, 0), 0.04f, 2.7f, 6, Pole));
@@ -198,6 +205,7 @@ internal sealed class StreetProps
                 break;
         }
         mb.Transform = Matrix4x4.Identity;
+        mb = low;
         return 2f;
     }
 
