@@ -1,3 +1,4 @@
+using Kestrova.Content;
 using Kestrova.Platform.Engine;
 
 namespace Kestrova.Menu;
@@ -21,6 +22,14 @@ public sealed class Intro : Behaviour, IUpdate
     {
         _shown = Time.RealTime;
         StartCoroutine(Opening());
+        StartCoroutine(DrawMenuIcons());
+    }
+
+    /// <summary>Once the card is on the screen the menu's icons are drawn on a worker thread: the menu loads sooner.</summary>
+    private static IEnumerator<Wait?> DrawMenuIcons()
+    {
+        yield return Wait.EndOfFrame;
+        Task.Run(MenuArt.DrawAll);
     }
 
     private IEnumerator<Wait?> Opening()
