@@ -5,7 +5,8 @@ namespace Kestrova.Mission;
 
 /// <summary>
 /// Escape opens the pause menu as its button does, and closes it as its resume button does. T starts the level
-/// again at once, paused or not, as long as it is not won (the success panel has its own restart).
+/// again at once, paused or not, as long as it is not won (the success panel has its own restart). Once the mission
+/// is won or failed, its end panel is the menu and Escape no longer pauses.
 /// </summary>
 public class PauseShortcut : Behaviour, IUpdate
 {
@@ -30,7 +31,7 @@ public class PauseShortcut : Behaviour, IUpdate
             menu.ResumeGame();
             menu.SetFalse(pauseMenu);
         }
-        else
+        else if (manager is not ({ FinisheD: true } or { Failed: true }))
         {
             menu.PauseGame();
             menu.SetTrue(pauseMenu);

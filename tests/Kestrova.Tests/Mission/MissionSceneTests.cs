@@ -176,6 +176,21 @@ public sealed class MissionSceneTests : IDisposable
         Assert.Null(game.Scene.Find("Panels/PauseMenu"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Escape_does_not_pause_over_the_end_panels(bool won)
+    {
+        Load("CityScene", 0);
+        if (won) Manager.FinisheD = true;
+        else Manager.CollisionFailed();
+        float scale = game.Engine.Time.TimeScale;
+        game.Keys.KeysDown.Add(Kestrova.Platform.Input.Key.Escape);
+        game.Frame();
+        Assert.Equal(scale, game.Engine.Time.TimeScale);
+        Assert.Null(game.Scene.Find("Panels/PauseMenu"));
+    }
+
     [Fact]
     public void The_pause_menu_s_restart_starts_the_same_level_running()
     {
