@@ -243,6 +243,7 @@ public static class MainMenuScene
             spawner.VehicleBuyMenu!.SetActive(false);
             spawner.VehicleBuyMenuDiamond!.SetActive(false);
         });
+        EscapeBack.Register(success, ok);
         spawner.VehicleBuySuccess = success;
 
         var failDialog = Modal(canvas, "BuyFail", new Vector2(960, 380), "garage_buy_fail", "Not enough money!", opaque: true);
@@ -250,6 +251,7 @@ public static class MainMenuScene
         failDialog.Title.Color = UiTheme.Danger;
         var back = UiFactory.Button(failBox, "Ok", "OK", Anchor.Bottom, new Vector2(0, -40), new Vector2(300, 88));
         MenuText.Translate(back, "menu_ok").OnClick.AddPersistentListener(() => fail.SetActive(false));
+        EscapeBack.Register(fail, back);
         spawner.VehicleBuyFail = fail;
         spawner.VehicleBuyFailText = UiFactory.Text(failBox, "Missing", "", UiTheme.ButtonText, Anchor.Center, new Vector2(0, -6), new Vector2(880, 60));
         (spawner.missingCoinsKey, spawner.missingDiamondsKey) = ("garage_missing_coins", "garage_missing_diamonds");
@@ -269,6 +271,7 @@ public static class MainMenuScene
         MenuText.Translate(yes, "menu_yes").OnClick.AddPersistentListener(confirm);
         var no = UiFactory.Button(box, "No", "NO", Anchor.Bottom, pair.Cell(0), new Vector2(300, 88));
         MenuText.Translate(no, "menu_no").OnClick.AddPersistentListener(() => panel.SetActive(false));
+        EscapeBack.Register(panel, no);
         return panel;
     }
 
@@ -345,6 +348,7 @@ public static class MainMenuScene
             new Vector2(420, 50), bold: true);
         var closeRegions = UiFactory.Button(regions, "Back", "X", Anchor.TopRight, new Vector2(-10, 10), new Vector2(64, 64), ButtonStyle.Flat);
         closeRegions.OnClick.AddPersistentListener(() => regions.SetActive(false));
+        EscapeBack.Register(regions, closeRegions);
         regions.SetActive(false);
         play.OnClick.AddPersistentListener(() =>
         {
@@ -387,7 +391,12 @@ public static class MainMenuScene
         modePanels = [cityModes, offRoadModes, rideModes];
 
         foreach (var r in Region.All)
-            levelPanels[r] = LevelSelectPanel.Build(canvas, r.SceneName, inGarage: true, LevelCount(r, canvas.Engine.Log)).GameObject;
+        {
+            var levels = LevelSelectPanel.Build(canvas, r.SceneName, inGarage: true, LevelCount(r, canvas.Engine.Log));
+            levelPanels[r] = levels.GameObject;
+            EscapeBack.Register(levels.GameObject, levels.GameObject.Transform.Find("Back")!.GameObject.GetComponent<Button>()!);
+            EscapeBack.Register(levels.selectDialog!, levels.selectDialog!.Transform.Find("Cancel")!.GameObject.GetComponent<Button>()!);
+        }
     }
 
     private static Button RegionButton(GameObject parent, string name, string key, Vector2 offset)
@@ -414,6 +423,7 @@ public static class MainMenuScene
         }
         var close = UiFactory.Button(panel, "Back", "X", Anchor.TopRight, new Vector2(-10, 10), new Vector2(64, 64), ButtonStyle.Flat);
         close.OnClick.AddPersistentListener(() => panel.SetActive(false));
+        EscapeBack.Register(panel, close);
         panel.SetActive(false);
         return panel;
     }
@@ -459,6 +469,7 @@ public static class MainMenuScene
     {
         var close = UiFactory.Button(box, "Close", "X", Anchor.TopRight, new Vector2(-18, 18), new Vector2(72, 72), ButtonStyle.Flat);
         close.OnClick.AddPersistentListener(() => panel.SetActive(false));
+        EscapeBack.Register(panel, close);
         return close;
     }
 
@@ -669,6 +680,7 @@ public static class MainMenuScene
         CloseButton(box, panel);
         var binder = panel.AddComponent<KeyBinder>();
         binder.waitingKey = "keys_press";
+        canvas.GetComponent<EscapeBack>()!.binder = binder;
         (string Key, string English)[] actions =
         [
             ("keys_throttle", "Throttle"), ("keys_brake", "Brake"), ("keys_left", "Steer left"), ("keys_right", "Steer right"),
@@ -729,6 +741,7 @@ public static class MainMenuScene
         MenuText.Translate(never, "rate_never").OnClick.AddPersistentListener(() => { rate.DontShowAgain(); panel.SetActive(false); });
         var later = UiFactory.Button(box, "Later", "LATER", Anchor.Bottom, putOff.Cell(1), new Vector2(380, 76), ButtonStyle.Flat, 26f);
         MenuText.Translate(later, "menu_later").OnClick.AddPersistentListener(() => panel.SetActive(false));
+        EscapeBack.Register(panel, later);
         menu.RateUsMenu = panel;
     }
 

@@ -323,6 +323,55 @@ public sealed class MainMenuSceneTests : IDisposable
         Assert.Equal("W", Widget<Label>("KeysPanel/Box/Key 1/Text").Text);
     }
 
+    void Escape()
+    {
+        game.Keys.KeysDown.Add(Kestrova.Platform.Input.Key.Escape);
+        game.Frame();
+        game.Keys.KeysDown.Clear();
+        game.Frame();
+    }
+
+    /// <summary>Clicks that open panels one over another, then the panels Escape closes, topmost first.</summary>
+    [Theory]
+    [InlineData("Play", "Regions")]
+    [InlineData("Play,Regions/Tutorial,Levels PrototypeScene/Grid/Level 0", "Levels PrototypeScene/Dialog,Levels PrototypeScene,Regions")]
+    [InlineData("SettingsButton,SettingsPanel/Box/More/Keys", "KeysPanel,SettingsPanel")]
+    [InlineData("Garage/Next,Info/BuyCoins,BuyCoinsDialog/Box/Yes", "BuyFail,BuyCoinsDialog")]
+    public void Escape_closes_the_topmost_open_panel_one_per_press(string clicks, string closedInOrder)
+    {
+        Load();
+        foreach (var path in clicks.Split(','))
+        {
+            game.Engine.Ui.Click(path);
+            game.Frame();
+        }
+        var panels = closedInOrder.Split(',');
+        for (int i = 0; i < panels.Length; i++)
+        {
+            Assert.All(panels[i..], p => Assert.True(Shown(p), p + " open"));
+            Escape();
+            Assert.False(Shown(panels[i]), panels[i] + " closed");
+        }
+        Escape();   // nothing left open: nothing happens
+        Assert.Equal(GameScenes.MainMenu, game.Scene.Name);
+    }
+
+    [Fact]
+    public void Escape_while_a_driving_key_waits_cancels_the_wait_and_leaves_the_panel_open()
+    {
+        Load();
+        game.Engine.Ui.Click("SettingsButton");
+        game.Engine.Ui.Click("SettingsPanel/Box/More/Keys");
+        game.Frame();
+        game.Engine.Ui.Click("KeysPanel/Box/Key 1");
+        game.Frame();
+        Escape();
+        Assert.True(Shown("KeysPanel"));
+        Assert.Equal("W", Widget<Label>("KeysPanel/Box/Key 1/Text").Text);
+        Escape();
+        Assert.False(Shown("KeysPanel"));
+    }
+
     [Fact]
     public void Too_few_diamonds_show_the_fail_panel_over_the_confirmation()
     {
