@@ -456,12 +456,14 @@ public static class MissionScene
             ];
             Row(panel, "Controls", 570 + RowBelow, controls);
 
-            var discord = MenuText.Translate(UiFactory.Button(panel, "DiscordButton", "DISCORD", Anchor.Bottom, new Vector2(0, -30),
-                new Vector2(300, 70), fontSize: 28), "mission_discord");
+            // Under the restart pair, in its columns.
+            var links = Grid.Row(2, 440f, -30);
+            var discord = MenuText.Translate(UiFactory.Button(panel, "DiscordButton", "DISCORD", Anchor.Bottom, links.Cell(1),
+                new Vector2(400, 70), fontSize: 28), "mission_discord");
             discord.Color = UiTheme.Discord;
             discord.OnClick.AddPersistentListener(menu.DiscordButton);
-            var hint = MenuText.Translate(UiFactory.Button(panel, "HintButton", "HINT", Anchor.Bottom, new Vector2(-330, -30),
-                new Vector2(260, 70), fontSize: 28), "hud_hint");
+            var hint = MenuText.Translate(UiFactory.Button(panel, "HintButton", "HINT", Anchor.Bottom, links.Cell(0),
+                new Vector2(400, 70), fontSize: 28), "hud_hint");
             hint.OnClick.AddPersistentListener(() => PathHint.Toggle(scene));
             hint.OnClick.AddPersistentListener(menu.ResumeGame);
             hint.OnClick.AddPersistentListener(() => menu.SetFalse(panel));
