@@ -93,8 +93,8 @@ internal static class LevelMeshes
         var l = body.Lamps;
         bool round = CarShape.Of(style).Kit.HasFlag(BodyKit.RoundLamps);
         b.Append(LampClusters.HeadLamps(l, round, LampClusters.HeadLamp), unit)
-            .Append(LampClusters.BrakeLamps(l, Color.Hex("#8a1014")), unit)
-            .Append(LampClusters.ReverseLamps(l, Color.Hex("#c9c9c4")), unit);
+            .Append(LampClusters.BrakeLamps(l, round, Color.Hex("#8a1014")), unit)
+            .Append(LampClusters.ReverseLamps(l, round, Color.Hex("#c9c9c4")), unit);
         return b.ToMesh("parked car");
     }
 

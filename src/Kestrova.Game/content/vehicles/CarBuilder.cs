@@ -50,8 +50,8 @@ public static class CarBuilder
         var l = body.Lamps;
         bool round = CarShape.Of(design.Style).Kit.HasFlag(BodyKit.RoundLamps);
         Light(root, LampClusters.HeadLamps(l, round, Color.White), LampClusters.HeadLamp, 0.9f);
-        car.BrakeLights.Add(Light(root, LampClusters.BrakeLamps(l, Color.White), LampClusters.BrakeLamp, 0.15f));
-        car.ReverseLights.Add(Light(root, LampClusters.ReverseLamps(l, Color.White), LampClusters.ReverseLamp, 0f));
+        car.BrakeLights.Add(Light(root, LampClusters.BrakeLamps(l, round, Color.White), LampClusters.BrakeLamp, 0.15f));
+        car.ReverseLights.Add(Light(root, LampClusters.ReverseLamps(l, round, Color.White), LampClusters.ReverseLamp, 0f));
 
         float front = s.BodySize.Z / 2f, back = -s.BodySize.Z / 2f;
         float lightY = s.BodyClearance + s.BodySize.Y * 0.55f;

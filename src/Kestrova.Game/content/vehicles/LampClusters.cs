@@ -6,7 +6,7 @@ namespace Kestrova.Content.Vehicles;
 /// <summary>
 /// The lamp units on a body's nose and tail. A head unit is a dark housing behind a glossy lens with the lamps on it
 /// and an amber indicator at its outer end; a tail cluster is a housing split into a brake section (two rows), an
-/// amber indicator and a reversing light. The housings, lenses and indicators go into the body's own meshes; the
+/// amber indicator and a reversing light, or on a round-lamp car three round lamps in a row. The housings, lenses and indicators go into the body's own meshes; the
 /// parts that glow come as separate meshes, both sides in one, so each is one material to switch.
 /// </summary>
 public static class LampClusters
@@ -43,11 +43,15 @@ public static class LampClusters
 
             float hb = l.Brake.Y;
             trim.Box(new Vector3(side * (l.TailX - 0.08f), l.TailY, l.Tail + 0.008f), new Vector3(l.Brake.X + 0.2f, hb + 0.04f, 0.02f), Housing);
-            trim.Box(new Vector3(side * (l.TailX + (IndicatorIn + IndicatorOut) / 2f), l.TailY, l.Tail + 0.002f),
-                new Vector3(IndicatorOut - IndicatorIn, hb, 0.02f), Indicator);
-            // a bar across the brake section parts its two rows
-            trim.Box(new Vector3(side * (l.TailX + (BrakeIn + BrakeOut) / 2f), l.TailY, l.Tail - 0.002f),
-                new Vector3(BrakeOut - BrakeIn, 0.014f, 0.02f), Housing);
+            float indicator = side * (l.TailX + (IndicatorIn + IndicatorOut) / 2f);
+            if (round) Disc(trim, new Vector3(indicator, l.TailY, l.Tail - 0.006f), MathF.Min(0.0375f, hb / 2f), 10, Indicator, -1f);
+            else
+            {
+                trim.Box(new Vector3(indicator, l.TailY, l.Tail + 0.002f), new Vector3(IndicatorOut - IndicatorIn, hb, 0.02f), Indicator);
+                // a bar across the brake section parts its two rows
+                trim.Box(new Vector3(side * (l.TailX + (BrakeIn + BrakeOut) / 2f), l.TailY, l.Tail - 0.002f),
+                    new Vector3(BrakeOut - BrakeIn, 0.014f, 0.02f), Housing);
+            }
         }
     }
 
@@ -69,15 +73,22 @@ public static class LampClusters
         return mb.ToMesh("Head lights");
     }
 
-    public static Mesh BrakeLamps(LampPlaces l, Color color) => TailSection(l, BrakeIn, BrakeOut, color, "Brake lights");
+    public static Mesh BrakeLamps(LampPlaces l, bool round, Color color) =>
+        TailSection(l, BrakeIn, BrakeOut, round ? l.Brake.Y / 2f + 0.01f : 0f, color, "Brake lights");
 
-    public static Mesh ReverseLamps(LampPlaces l, Color color) => TailSection(l, ReverseIn, ReverseOut, color, "Reversing lights");
+    public static Mesh ReverseLamps(LampPlaces l, bool round, Color color) =>
+        TailSection(l, ReverseIn, ReverseOut, round ? MathF.Min(0.055f, l.Brake.Y / 2f) : 0f, color, "Reversing lights");
 
-    private static Mesh TailSection(LampPlaces l, float from, float to, Color color, string name)
+    /// <summary>One section of both tail clusters: a block across [from, to], or a round lamp of <paramref name="radius"/> there.</summary>
+    private static Mesh TailSection(LampPlaces l, float from, float to, float radius, Color color, string name)
     {
         var mb = new MeshBuilder();
         for (int side = -1; side <= 1; side += 2)
-            mb.Box(new Vector3(side * (l.TailX + (from + to) / 2f), l.TailY, l.Tail), new Vector3(to - from, l.Brake.Y, 0.02f), color);
+        {
+            var at = new Vector3(side * (l.TailX + (from + to) / 2f), l.TailY, l.Tail);
+            if (radius > 0f) Lamp(mb, at - new Vector3(0, 0, 0.01f), radius, color, -1f);
+            else mb.Box(at, new Vector3(to - from, l.Brake.Y, 0.02f), color);
+        }
         return mb.ToMesh(name);
     }
 
