@@ -195,6 +195,7 @@ public sealed class FontSet : IDisposable
                 UnloadImage(glyphs[g].Image);
                 glyphs[g].Image = default;
             }
+            AlphaAtlas.Shrink(ref atlas);
             // Mipmaps made here rather than by the driver: a software GL makes its first ones slowly on the GL thread.
             ImageMipmaps(&atlas);
             baked.Glyphs[i] = glyphs;
@@ -220,6 +221,7 @@ public sealed class FontSet : IDisposable
                     Texture = LoadTextureFromImage(baked.Atlases[i]), Recs = baked.Recs[i], Glyphs = baked.Glyphs[i],
                 };
                 UnloadImage(baked.Atlases[i]);
+                AlphaAtlas.ReadAsWhite(f.Texture);
                 if (IsFontValid(f)) SetTextureFilter(f.Texture, TextureFilter.Trilinear);
                 _fonts[i] = f;
             }
