@@ -344,8 +344,8 @@ public static class MainMenuScene
         MenuText.Translate(play, "menu_play");
 
         var regions = UiFactory.Panel(canvas, "Regions", Anchor.Left, new Vector2(40, 20), new Vector2(460, 700), UiTheme.PanelSolid).GameObject;
-        MenuText.Add(regions, "Title", "menu_select_mode", "SELECT MODE", UiTheme.ButtonText, Anchor.Top, new Vector2(0, 20),
-            new Vector2(420, 50), bold: true);
+        MenuText.Add(regions, "Title", "menu_select_mode", "SELECT MODE", SidePanelTitle.FontSize, Anchor.Top, SidePanelTitle.Offset,
+            SidePanelTitle.Size, bold: true);
         var closeRegions = UiFactory.Button(regions, "Back", "X", Anchor.TopRight, new Vector2(-10, 10), new Vector2(64, 64), ButtonStyle.Flat);
         closeRegions.OnClick.AddPersistentListener(() => regions.SetActive(false));
         EscapeBack.Register(regions, closeRegions);
@@ -399,6 +399,13 @@ public static class MainMenuScene
         }
     }
 
+    /// <summary>
+    /// The title of the 460-wide regions and mode panels: from the left margin up to 10 short of the X in the top right
+    /// corner (64 wide, 10 in), so a long title never runs under it; a little smaller than the buttons below, to hold
+    /// the longest region names on one line.
+    /// </summary>
+    private static readonly (Vector2 Offset, Vector2 Size, float FontSize) SidePanelTitle = (new Vector2(-28, 20), new Vector2(348, 50), 30f);
+
     private static Button RegionButton(GameObject parent, string name, string key, Vector2 offset)
     {
         var b = UiFactory.Button(parent, name, name.ToUpperInvariant(), Anchor.Top, offset, new Vector2(400, 84));
@@ -414,7 +421,8 @@ public static class MainMenuScene
     {
         var panel = UiFactory.Panel(canvas, name, Anchor.Left, new Vector2(520, 20), new Vector2(460, 120 + modes.Length * 110),
             UiTheme.PanelSolid).GameObject;
-        MenuText.Add(panel, "Title", titleKey, name, UiTheme.ButtonText, Anchor.Top, new Vector2(0, 20), new Vector2(420, 50), bold: true);
+        MenuText.Add(panel, "Title", titleKey, name, SidePanelTitle.FontSize, Anchor.Top, SidePanelTitle.Offset, SidePanelTitle.Size,
+            bold: true);
         var column = Stack.Down(new Vector2(0, 90), 20f);
         foreach (var (mode, key, click) in modes)
         {
@@ -469,6 +477,9 @@ public static class MainMenuScene
     {
         var close = UiFactory.Button(box, "Close", "X", Anchor.TopRight, new Vector2(-18, 18), new Vector2(72, 72), ButtonStyle.Flat);
         close.OnClick.AddPersistentListener(() => panel.SetActive(false));
+        // The title gives way to the X (72 wide, 18 in) on both sides, so it stays centred.
+        if (box.Transform.Find("Title")?.GameObject.GetComponent<RectTransform>() is { } title)
+            title.SizeDelta = new Vector2(title.SizeDelta.X - 40, title.SizeDelta.Y);
         EscapeBack.Register(panel, close);
         return close;
     }
