@@ -68,7 +68,8 @@ internal static class RideScreen
     private static GameObject Pause(GameObject hud, Scene scene, RidePause pausing)
     {
         var shade = UiFactory.Panel(hud, "Pause Menu", Anchor.Stretch, Vector2.Zero, Vector2.Zero, UiTheme.ModalShade, 0f).GameObject;
-        var box = UiFactory.Panel(shade, "Box", Anchor.Center, Vector2.Zero, new Vector2(620, 520)).GameObject;
+        // Wide enough for the two exits side by side (640 across), as high as its three rows.
+        var box = UiFactory.Panel(shade, "Box", Anchor.Center, Vector2.Zero, new Vector2(720, 400)).GameObject;
         MenuText.Add(box, "Title", "pause_title", "PAUSED", UiTheme.Heading, Anchor.Top, new Vector2(0, 30), new Vector2(560, 70), bold: true);
         var resume = MenuText.Translate(UiFactory.Button(box, "Resume", "RESUME", Anchor.Top, new Vector2(0, 140), new Vector2(440, 88), ButtonStyle.Primary), "pause_resume");
         resume.OnClick.AddPersistentListener(pausing.Resume);
