@@ -62,6 +62,7 @@ public static class Program
     /// on its way. The first frame shows sooner than doing one after the other.</summary>
     private static int RunInWindow(CommandLine cli, InputScript? script, TextWriter output, Replay? replay)
     {
+        NativeHeap.GiveBackLargeBlocks();
         var fonts = FontBake.Start(cli.FontPath);
         // The menu's icons, when the menu is the first scene: its build finds them drawn.
         if (replay is null && cli.Scene == GameScenes.MainMenu) Task.Run(MenuArt.DrawAll);
