@@ -1,3 +1,4 @@
+using Kestrova.Platform.Ads;
 using Kestrova.Platform.Engine;
 using Kestrova.Platform.Input;
 using Kestrova.Platform.UI;
@@ -6,8 +7,8 @@ namespace Kestrova.Menu;
 
 /// <summary>
 /// Escape presses the way-out button (close, back, no, cancel, OK) of the topmost open panel of a canvas, one panel
-/// per press. It leaves the key alone while a text field has the keyboard, a drop-down list is open, or the driving
-/// keys wait for a key (there Escape cancels the wait).
+/// per press. It leaves the key alone while an advert card covers the menu, a text field has the keyboard, a
+/// drop-down list is open, or the driving keys wait for a key (there Escape cancels the wait).
 /// </summary>
 public sealed class EscapeBack : Behaviour, IUpdate
 {
@@ -32,7 +33,7 @@ public sealed class EscapeBack : Behaviour, IUpdate
         _keyWaitedLastFrame = binder?.Listening is not null;
         if (!Input.GetKeyDown(Key.Escape) || keyWait) return;
         var ui = Engine.Ui;
-        if (ui.Focused is not null || ui.OpenDropdown is not null) return;
+        if (ui.Focused is not null || ui.OpenDropdown is not null || Engine.Ads is AdvertSimulator { Showing: not null }) return;
         if (Topmost(ui.HitOrder()) is { } back && back.Interactable && back.IsActiveAndEnabled) back.OnClick.Invoke();
     }
 

@@ -357,6 +357,20 @@ public sealed class MainMenuSceneTests : IDisposable
     }
 
     [Fact]
+    public void Escape_under_an_advert_card_leaves_the_panels_beneath_it_alone()
+    {
+        Load();
+        game.Engine.Ui.Click("Play");
+        var card = new Kestrova.Platform.Ads.AdvertSimulator(game.Engine.Log) { LoadSeconds = 0f };
+        card.Initialize("test", testMode: true);
+        game.Engine.Ads = card;
+        card.Show("Interstitial_Android");
+        Escape();
+        Assert.Equal("Interstitial_Android", card.Showing);
+        Assert.True(Shown("Regions"));
+    }
+
+    [Fact]
     public void Escape_while_a_driving_key_waits_cancels_the_wait_and_leaves_the_panel_open()
     {
         Load();
