@@ -116,12 +116,14 @@ public sealed class MissionScriptTests : IDisposable
     }
 
     [Fact]
-    public void A_car_over_the_front_line_shows_the_warning_and_its_front_marker_hollow()
+    public void A_car_over_the_front_line_shows_the_warning_and_its_front_marker_hollow_and_is_asked_to_back_up()
     {
         var widgets = RunForScreen("mission-bay-over-line.txt");
         Assert.True(Hollow(widgets, "Front Line"));
         Assert.Equal("Not Parked Correctly!", widgets["Canvas/Tooltip/Header"].GetProperty("text").GetString());
         Assert.False(widgets.ContainsKey("Canvas/Select P/Text"));
+        Assert.Equal("Back up to the front line", widgets["Canvas/Front Line Hint/Past"].GetProperty("text").GetString());
+        Assert.False(widgets.ContainsKey("Canvas/Front Line Hint/Text"));
     }
 
     [Fact]
