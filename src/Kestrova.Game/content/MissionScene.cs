@@ -452,7 +452,7 @@ public static class MissionScene
             (string Key, string Text, Action Press)[] controls =
             [
                 ("settings_controls_buttons", "BUTTONS", menu.SetMobileController1), ("settings_controls_joystick", "JOYSTICK", menu.SetMobileController2),
-                ("settings_controls_wheel", "STEERING WHEEL", menu.SetMobileController3), ("settings_controls_tilt", "TILT", menu.SetMobileController4),
+                ("settings_controls_wheel", "WHEEL", menu.SetMobileController3), ("settings_controls_tilt", "TILT", menu.SetMobileController4),
             ];
             Row(panel, "Controls", 570 + RowBelow, controls);
 
