@@ -624,7 +624,7 @@ public static class MainMenuScene
         var focus = CaptionedSlider(left, "FocusLabel", "settings_camera_focus", "Focus", 450, 2f, 20f);
         focus.SetValueWithoutNotify(9.6f);
         focus.OnValueChanged.AddPersistentListener(_ => sliders.Focus(focus));
-        var ghosts = UiFactory.Toggle(left, "Ghosts", "GHOSTS IN TIME TRIALS", Anchor.TopLeft, new Vector2(0, 600), new Vector2(680, 72));
+        var ghosts = UiFactory.Toggle(left, "Ghosts", "GHOSTS IN TIME TRIALS", Anchor.TopLeft, new Vector2(0, 604), new Vector2(680, 64));
         MenuText.Translate(ghosts, "settings_ghosts");
 
         // Right column: the settings menu proper.
