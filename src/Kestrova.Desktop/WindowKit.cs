@@ -26,6 +26,22 @@ public sealed class WindowKit : IDisposable
         Renderer = new SceneRenderer(Warn, Cache);
     }
 
+    /// <summary>Draws with every shader and state the first frame will use, off screen, so a software GL compiles
+    /// them now; stops early once <paramref name="enough"/> says the game is ready to draw for itself.</summary>
+    public void WarmUp(Func<bool> enough)
+    {
+        using var warmup = new ShaderWarmup(Renderer.Shaders);
+        foreach (var step in warmup.Steps)
+        {
+            if (enough()) return;
+            step();
+        }
+        if (enough()) return;
+        Fonts.Draw("a", System.Numerics.Vector2.Zero, 24, Raylib_cs.Color.White, false, false);
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
+    }
+
     private void Warn(string line)
     {
         if (_warn is null) _held.Add(line);

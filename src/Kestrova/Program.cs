@@ -73,6 +73,8 @@ public static class Program
             catch { engine.Dispose(); throw; }
         });
         var kit = DesktopHost.OpenWindow(WindowHost.Window(cli)) ? new WindowKit(fonts) : null;
+        // While the game is set up, the GL compiles what the first frame will draw with.
+        kit?.WarmUp(() => setup.IsCompleted);
         WindowHost.Prepared run;
         try { run = setup.GetAwaiter().GetResult(); }
         catch

@@ -75,6 +75,8 @@ public sealed class SceneRenderer : IDisposable
 
     public RenderStats Stats { get; private set; }
 
+    internal ShaderSet Shaders => _shaders;
+
     /// <summary>
     /// Draws the 3D view of <paramref name="scene"/> on the window (inside BeginDrawing). With no screen effect and
     /// the full render scale it goes straight to the window; otherwise into the off-screen target, which is then
