@@ -22,7 +22,7 @@ public sealed class KeyboardHands : Behaviour, IFixedUpdate
     /// <summary>How far past the end of a stretch of path a stop may come (m).</summary>
     public double Overshoot = 0.03;
 
-    private const double Gravity = 9.81, HoldSpeed = 0.3, PedalDeadzone = 0.05, LongestStop = 5;
+    private const double Gravity = 9.81, LongestStop = 5;
     /// <summary>The least speed asked for while the car should move (m/s): below the hold it only stands or lurches.</summary>
     private const double LeastSpeed = 0.5;
     /// <summary>How long after a window its keys' speed still counts (s), and how much worse a brake press must be thought.</summary>
@@ -184,15 +184,15 @@ public sealed class KeyboardHands : Behaviour, IFixedUpdate
     private double Step(double v, float throttle, float brake, float dt)
     {
         var s = Car!.Spec;
-        if (throttle < PedalDeadzone && v < HoldSpeed) return 0;   // the car holds itself still
+        if (throttle < Vehicle.PedalDeadzone && v < Vehicle.HoldSpeed) return 0;   // the car holds itself still
         double a = -s.RollingResistance * Gravity;
-        if (throttle >= PedalDeadzone)
+        if (throttle >= Vehicle.PedalDeadzone)
         {
-            double torqueForce = Car.MaxEngineTorque * s.DriveRatio * 0.9 / s.WheelRadius;
-            double power = Car.MaxEngineTorque * s.PowerRpm * Math.Tau / 60 * 0.9;
+            double torqueForce = Car.MaxEngineTorque * s.DriveRatio * Vehicle.DrivetrainEfficiency / s.WheelRadius;
+            double power = Car.MaxEngineTorque * s.PowerRpm * Math.Tau / 60 * Vehicle.DrivetrainEfficiency;
             a += throttle * Math.Min(torqueForce, power / Math.Max(v, 1)) / s.Mass;
         }
-        else a -= Gravity * (0.01 + 0.022 * v);   // engine braking
+        else a -= Gravity * (Vehicle.EngineBrakeBase + Vehicle.EngineBrakePerSpeed * v);   // engine braking
         double brakeForce = 2 * Car.MaxBrakeTorque * (1 + s.RearBrakeShare) / s.WheelRadius;
         a -= Math.Min(brake * brakeForce / s.Mass, s.Grip * Gravity);
         return Math.Max(0, v + a * dt);

@@ -18,7 +18,8 @@ namespace Kestrova.Platform.Vehicles;
 /// </summary>
 public sealed class Vehicle : Behaviour, IUpdate, ILateUpdate
 {
-    private const float AirDensity = 1.225f, Gravity = 9.81f, HoldSpeed = 0.3f;
+    private const float AirDensity = 1.225f, Gravity = 9.81f;
+    public const float HoldSpeed = 0.3f;                  // m/s: below it, with no throttle, the car holds itself still
     private const float TractionMargin = 0.85f;   // traction control lets a driven wheel use this share of its grip
     private const float SafeEvery = 0.5f, SafeMaxKmh = 150f, SafeUpright = 0.95f, FallDepth = 50f;   // the put-back place
     private const float BrakeLightGlow = 1.6f, ReverseLightGlow = 1.4f;
@@ -228,10 +229,10 @@ public sealed class Vehicle : Behaviour, IUpdate, ILateUpdate
     // ---- the physics -----------------------------------------------------------------------------------------
 
     // Tuning of the drive train and the tyres, as measured on the proving ground.
-    private const float DrivetrainEfficiency = 0.9f;
+    public const float DrivetrainEfficiency = 0.9f;
     private const float LimiterFadeKmh = 3f;              // the engine fades out over the last 3 km/h below its limit
-    private const float PedalDeadzone = 0.05f;            // less than this on a pedal is no pedal
-    private const float EngineBrakeBase = 0.01f, EngineBrakePerSpeed = 0.022f;   // in g, and g per m/s: 0.06 g at 100 km/h
+    public const float PedalDeadzone = 0.05f;             // less than this on a pedal is no pedal
+    public const float EngineBrakeBase = 0.01f, EngineBrakePerSpeed = 0.022f;   // in g, and g per m/s: 0.06 g at 100 km/h
     private const float WheelDropRate = 4f;               // m/s a wheel off the ground drops out, drawn smoothly
     private const float BumpStopStart = 0.9f, BumpStopStiffness = 8f;   // share of the travel, times the spring rate
     private const float SlipMinSpeed = 0.5f;              // m/s: below it the slip angle is taken at this speed
