@@ -37,6 +37,7 @@ public sealed class DesktopHost : IDisposable
     private double _clock;
     private readonly AdvertPointer _adPointer = new();
     private readonly QualityProbe? _probe;
+    private Scene? _compacted;
 
     /// <summary>Why no window can be opened here (null when one can be tried).</summary>
     public static string? WhyUnavailable() =>
@@ -118,6 +119,18 @@ public sealed class DesktopHost : IDisposable
         if (options.PickQuality is { } pick && options.Quality is null) _probe = new QualityProbe(engine.Quality, pick);
     }
 
+    /// <summary>
+    /// Building a scene leaves many short-lived objects behind. Once the new scene has been drawn, one full compacting
+    /// collection hands the pages they took back to the system (a few milliseconds, once a scene).
+    /// </summary>
+    private void CompactAfterLoad()
+    {
+        var scene = _engine.Scenes.ActiveScene;
+        if (ReferenceEquals(scene, _compacted)) return;
+        _compacted = scene;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    }
+
     private int Loop()
     {
         int frame = 0;
@@ -158,6 +171,7 @@ public sealed class DesktopHost : IDisposable
             }
             if (frame == 0) _engine.Log.Info($"window: first frame {SinceLaunch():0} ms after launch");
             else _probe?.Frame(dt, _engine.Scenes.ActiveScene);
+            CompactAfterLoad();
             PlaySound();
             _engine.Audio.NextFrame();
             _options.AfterFrame?.Invoke(frame);
