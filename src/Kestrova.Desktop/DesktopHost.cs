@@ -35,6 +35,7 @@ public sealed class DesktopHost : IDisposable
     private bool _drewThisFrame, _screenshotSaved;
     private string? _captureThisFrame;
     private double _clock;
+    private double? _firstShown;
     private readonly AdvertPointer _adPointer = new();
     private readonly QualityProbe? _probe;
     private Scene? _compacted;
@@ -167,9 +168,9 @@ public sealed class DesktopHost : IDisposable
             }
             finally
             {
-                if (!_drewThisFrame) { BeginDrawing(); ClearBackground(Color.Black); EndDrawing(); }
+                if (!_drewThisFrame) { BeginDrawing(); ClearBackground(Color.Black); Show(); }
             }
-            if (frame == 0) _engine.Log.Info($"window: first frame {SinceLaunch():0} ms after launch");
+            if (frame == 0) _engine.Log.Info($"window: first frame {_firstShown:0} ms after launch");
             else _probe?.Frame(dt, _engine.Scenes.ActiveScene);
             CompactAfterLoad();
             PlaySound();
@@ -212,8 +213,16 @@ public sealed class DesktopHost : IDisposable
             if (_engine.Ads is AdvertSimulator sim) _ads.Draw(sim, AdvertTexts.For(_engine.Prefs), w, h, _engine.Input.MousePosition);
             if (_captureThisFrame is { } path) SaveScreenshot(path);
         }
-        EndDrawing();
+        Show();
         _cache.EndFrame();
+    }
+
+    /// <summary>Puts the picture on the window; the first one's time is what the first-frame line reports, not the
+    /// end of its frame's bookkeeping that follows.</summary>
+    private void Show()
+    {
+        EndDrawing();
+        _firstShown ??= SinceLaunch();
     }
 
     private void SaveScreenshot(string path)
