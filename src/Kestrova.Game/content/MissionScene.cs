@@ -48,6 +48,10 @@ public static class MissionScene
         var driving = camera.AddComponent<VehicleCamera>();
         var follow = camera.AddComponent<ParkingCamera>();
         follow.driving = driving;
+        // Wide: the panels and hint pills down to 394, the dial and keys up from 140 over the bottom, the touch
+        // controls in the lower corners. Tall: the tooltip and pills down to 644, the controls up from 540.
+        follow.hudWide = new Vector4(500, 400, 600, 150);
+        follow.hudTall = new Vector4(24, 660, 24, 550);
 
         var openBeam = BeamTexture(Color.Hex("#fff3c4"), "bay beam");
         var coveredBeam = BeamTexture(Color.Hex("#5fd17a"), "bay beam covered");
@@ -196,7 +200,7 @@ public static class MissionScene
             var backUp = MenuText.Add(pill.GameObject, "Past", "mission_front_line_past", "Back up to the front line", UiTheme.Body,
                 Anchor.Stretch, Vector2.Zero, Vector2.Zero, color: UiTheme.Accent, bold: true);
             backUp.GameObject.SetActive(false);
-            PortraitPlace.On(hud, pill.GameObject, new Vector2(0, 860));     // under the bay and sensor panels
+            PortraitPlace.On(hud, pill.GameObject, new Vector2(0, 580));     // under the bay and sensor panels and the tooltip
             var hint = hud.AddComponent<FrontLineHint>();   // not on the pill: hiding it must not stop the watch
             hint.manager = manager;
             hint.hint = pill.GameObject;
@@ -222,7 +226,7 @@ public static class MissionScene
             pill.RaycastTarget = false;
             MenuText.Add(pill.GameObject, "Text", "mission_select_p", "Select P", UiTheme.Body, Anchor.Stretch,
                 Vector2.Zero, Vector2.Zero, color: UiTheme.Good, bold: true);
-            PortraitPlace.On(hud, pill.GameObject, new Vector2(0, 860));
+            PortraitPlace.On(hud, pill.GameObject, new Vector2(0, 580));
             markers.selectPark = pill.GameObject;
         }
 
@@ -267,7 +271,7 @@ public static class MissionScene
             panel.RaycastTarget = false;
             var go = panel.GameObject;
             go.Transform.LocalScale = new Vector3(0, 0, 0);
-            PortraitPlace.On(hud, go, new Vector2(0, 680));
+            PortraitPlace.On(hud, go, new Vector2(0, 410));
             var tip = go.AddComponent<Tooltip>();
             tip.headerField = UiFactory.Text(go, "Header", "", UiTheme.Body + 4, Anchor.Top, new Vector2(0, 12), new Vector2(860, 40),
                 color: UiTheme.Accent, bold: true);

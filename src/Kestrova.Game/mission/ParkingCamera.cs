@@ -26,6 +26,12 @@ public class ParkingCamera : Behaviour, IUpdate
     /// <summary>Half the bay's diagonal: what the top view keeps in the picture round the bay's centre.</summary>
     public float bayRadius = 3.5f;
 
+    /// <summary>What the screen's rows take from each side of a wide window, in canvas units (left, top, right,
+    /// bottom): the top view frames car and bay in the rest.</summary>
+    public Vector4 hudWide;
+    /// <summary>The same for a tall window.</summary>
+    public Vector4 hudTall;
+
     /// <summary>True while the car is close enough to the bay for the top view to help.</summary>
     public bool NearBay { get; private set; }
 
@@ -48,13 +54,25 @@ public class ParkingCamera : Behaviour, IUpdate
     {
         var car = Vehicles.Player;
         NearBay = car is not null && bay is not null && Flat(bay.Position - car.Transform.Position).Length() < nearDistance;
-        if (driving is not null && bay is not null) driving.TopDownBay = new VehicleCamera.Bay(bay.Position, bay.Forward, bayRadius);
+        if (driving is not null && bay is not null)
+        {
+            driving.TopDownBay = new VehicleCamera.Bay(bay.Position, bay.Forward, bayRadius);
+            driving.TopDownFree = Free(Engine.Screen.Width, Engine.Screen.Height);
+        }
         if (button is null) return;
         bool offer = Offering;
         button.Color = offer ? UiTheme.Accent : UiTheme.Neutral;
         if (caption is null) return;
         caption.Text = offer ? topViewText : cameraText;
         caption.Color = offer ? UiTheme.OnAccent : UiTheme.Text;
+    }
+
+    /// <summary>The part of the window, in pixels, the HUD leaves free.</summary>
+    UiRect Free(int width, int height)
+    {
+        float k = Canvas.ScaleFactor(width, height);
+        var m = (height > width ? hudTall : hudWide) * k;
+        return new UiRect(m.X, m.Y, width - m.X - m.Z, height - m.Y - m.W);
     }
 
     static Vector3 Flat(Vector3 v) => v with { Y = 0f };

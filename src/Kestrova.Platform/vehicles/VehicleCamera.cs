@@ -30,6 +30,10 @@ public sealed class VehicleCamera : Behaviour, ILateUpdate
     /// <summary>The bay to frame in the top view; without one the top view follows the car's heading.</summary>
     public Bay? TopDownBay { get; set; }
 
+    /// <summary>The part of the window, in pixels, that the top view frames car and bay into: what the screen's top
+    /// and bottom rows leave free. Without one the whole window is used.</summary>
+    public UI.UiRect? TopDownFree { get; set; }
+
     /// <summary>Zoom of every view: below 1 closer, above 1 farther (the mouse wheel moves it).</summary>
     public float Zoom { get => _zoom; set => _zoom = float.IsFinite(value) ? Math.Clamp(value, MinZoom, MaxZoom) : 1f; }
     public const float MinZoom = 0.5f, MaxZoom = 2.2f;
@@ -136,8 +140,9 @@ public sealed class VehicleCamera : Behaviour, ILateUpdate
     }
 
     /// <summary>
-    /// Where the top view looks, along which axis (screen up) and from how high. With a bay: the middle of car and
-    /// bay, the bay's axis, and high enough that both fit the narrower side of the screen with room to spare.
+    /// Where the top view looks, along which axis (screen up) and from how high. With a bay: high enough that car
+    /// and bay fit the narrower side of the free part of the window with room to spare, and shifted so their middle
+    /// lands in the middle of that part.
     /// </summary>
     private (Vector3 Centre, Vector3 Axis, float Height) TopDown(Vector3 carPos, Vector3 carForward, VehicleSpec spec)
     {
@@ -145,14 +150,17 @@ public sealed class VehicleCamera : Behaviour, ILateUpdate
         var axis = new Vector3(bay.Forward.X, 0f, bay.Forward.Z);
         axis = axis.LengthSquared() > 1e-6f ? Vector3.Normalize(axis) : Vector3.UnitZ;
         var centre = (carPos + bay.Centre) / 2f;
-        float carReach = spec.BodySize.Z * 0.5f;
+        float carReach = new Vector2(spec.BodySize.X, spec.BodySize.Z).Length() * 0.5f;   // to a corner
         float radius = MathF.Max(Flat(carPos - centre).Length() + carReach, Flat(bay.Centre - centre).Length() + bay.Radius);
-        float fov = (GameObject.GetComponent<Render.Camera>()?.FieldOfView ?? 60f) * EulerMath.Deg2Rad;
-        float aspect = Engine.Screen.Height > 0 ? (float)Engine.Screen.Width / Engine.Screen.Height : 16f / 9f;
-        float half = MathF.Min(MathF.Tan(fov / 2f), MathF.Tan(fov / 2f) * aspect);
-        // 1.6: the screen's top and bottom rows hold the clock, the tooltip and the controls.
-        float height = Math.Clamp(radius * 1.6f / half, 8f, 70f) * _zoom;
-        return (centre with { Y = MathF.Max(carPos.Y, bay.Centre.Y) }, axis, height);
+        float tan = MathF.Tan((GameObject.GetComponent<Render.Camera>()?.FieldOfView ?? 60f) * EulerMath.Deg2Rad / 2f);
+        float w = MathF.Max(1, Engine.Screen.Width), h = MathF.Max(1, Engine.Screen.Height);
+        var free = TopDownFree is { Width: > 1f, Height: > 1f } f ? f : new UI.UiRect(0, 0, w, h);
+        // Pixels per metre on the ground at height y are h / (2 y tan): the circle round car and bay spans 1.15 of the free part's narrower side.
+        float height = Math.Clamp(radius * 1.15f * h / (tan * MathF.Min(free.Width, free.Height)), 8f, 100f) * _zoom;
+        float metresPerPixel = 2f * height * tan / h;
+        var right = Vector3.Cross(Vector3.UnitY, axis);
+        var shift = right * ((w / 2f - free.Center.X) * metresPerPixel) + axis * ((free.Center.Y - h / 2f) * metresPerPixel);
+        return ((centre + shift) with { Y = MathF.Max(carPos.Y, bay.Centre.Y) }, axis, height);
     }
 
     private static Vector3 Flat(Vector3 v) => v with { Y = 0f };

@@ -5,13 +5,14 @@ using Kestrova.Platform.Input;
 using Kestrova.Platform.Render;
 using Kestrova.Platform.UI;
 using Kestrova.Platform.Vehicles;
+using Kestrova.UI;
 
 namespace Kestrova.Tests.Layout;
 
 /// <summary>
 /// The mission screen on windows from 4:3 to 21:9 and a tall 9:16 one: none of its parts meets another (those
 /// never on screen together aside), and every one stays on the window. Shown or not, each part is laid out where
-/// it would appear. Seen from the top view, the bay lies clear of every control on screen.
+/// it would appear. Seen from the top view, the bay and the car lie clear of everything on screen.
 /// </summary>
 [Collection("Static state")]
 public sealed class MissionLayoutTests
@@ -107,7 +108,7 @@ public sealed class MissionLayoutTests
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void Seen_from_the_top_the_bay_lies_clear_of_every_control_with_the_car_at_the_start_or_in_the_bay(
+    public void Seen_from_the_top_the_bay_and_the_car_lie_clear_of_the_screen_with_the_car_at_the_start_or_in_the_bay(
         string scene, int width, int height, MobileController style)
     {
         using var engine = Mission(scene, width, height, style);
@@ -137,14 +138,20 @@ public sealed class MissionLayoutTests
             }
             driving.View = DrivingView.TopDown;
             Frames(engine, 240);
+            // the tooltip with the game's longest text, shown to a car stopped wrong
+            TooltipSystem.Show("Park the vehicle properly, in the correct position.", "Not Parked Correctly!");
+            Frames(engine, 30);
             var lens = driving.GetComponent<Camera>()!;
-            var controls = Controls(engine, screen);
-            foreach (var m in marks)
+            var covers = Controls(engine, screen).Concat(Shown(engine, screen)).ToList();
+            var size = car.Spec.BodySize / 2f;
+            var body = new[] { new Vector3(-size.X, 0, -size.Z), new Vector3(size.X, 0, -size.Z), new Vector3(size.X, 0, size.Z), new Vector3(-size.X, 0, size.Z) }
+                .Select(c => car.Transform.TransformPoint(c));
+            foreach (var (what, m) in marks.Select(m => ("bay", m)).Concat(body.Select(m => ("car", m))))
             {
                 var p = Project(lens, m, width, height) / k;
-                if (!screen.Contains(p)) faults.Add($"car {(parked ? "in the bay" : "at the start")}: bay point {m} off the screen at {p}");
-                foreach (var (path, r) in controls)
-                    if (r.Contains(p)) faults.Add($"car {(parked ? "in the bay" : "at the start")}: bay point {m} at {p} under {path} {r}");
+                if (!screen.Contains(p)) faults.Add($"car {(parked ? "in the bay" : "at the start")}: {what} point {m} off the screen at {p}");
+                foreach (var (path, r) in covers)
+                    if (r.Contains(p)) faults.Add($"car {(parked ? "in the bay" : "at the start")}: {what} point {m} at {p} under {path} {r}");
             }
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
@@ -162,6 +169,21 @@ public sealed class MissionLayoutTests
                     controls.Add((c.GameObject.Path, r));
         }
         return controls;
+    }
+
+    /// <summary>Every part of the screen showing now, tooltip and hints included, in canvas units.</summary>
+    static List<(string Path, UiRect Rect)> Shown(GameEngine engine, UiRect screen)
+    {
+        var shown = new List<(string Path, UiRect Rect)>();
+        foreach (var canvas in LabelFit.Canvases(engine.Scenes.ActiveScene))
+        {
+            if (canvas.Name is "Panels" or "Save Warning" || !canvas.ActiveInHierarchy) continue;
+            foreach (var g in canvas.GetComponentsInChildren<Graphic>())
+                if (g.GameObject.ActiveInHierarchy && g.Enabled && g.GameObject.Transform.Parent?.GameObject.GetComponent<Canvas>() is not null
+                    && RectOf(g.GameObject, screen) is { Width: > 1f, Height: > 1f } r)
+                    shown.Add((g.GameObject.Path, r));
+        }
+        return shown;
     }
 
     /// <summary>Where an object shows, its scale (a button tweened away shrinks to nothing) taken about its pivot.</summary>
