@@ -28,9 +28,9 @@ public sealed class WindowKit : IDisposable
 
     /// <summary>Draws with every shader and state the first frame will use, off screen, so a software GL compiles
     /// them now; stops early once <paramref name="enough"/> says the game is ready to draw for itself.</summary>
-    public void WarmUp(Func<bool> enough)
+    public void WarmUp(IReadOnlyList<RenderQuality> qualities, Func<bool> enough)
     {
-        using var warmup = new ShaderWarmup(Renderer.Shaders);
+        using var warmup = new ShaderWarmup(Renderer.Shaders, qualities);
         foreach (var step in warmup.Steps)
         {
             if (enough()) return;

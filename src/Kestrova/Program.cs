@@ -57,6 +57,11 @@ public static class Program
         return Run(engine, cli, script, output, replay);
     }
 
+    /// <summary>The quality levels the first frame may draw at, likeliest first: the one asked for, or else the
+    /// menu's first-launch level, the level a first launch tends to settle on, then the rest.</summary>
+    private static Kestrova.Desktop.Render.RenderQuality[] StartQualities(CommandLine cli) =>
+        (cli.Quality is { } q ? [q] : new[] { 3, 2, 1, 5 }).Select(Kestrova.Desktop.Render.RenderQuality.ForLevel).ToArray();
+
     /// <summary>The window opens on this thread while the fonts (and the menu's icons) are made and the game and its
     /// first scene are set up on others; the fonts go to the GPU and the shaders are built while the game is still
     /// on its way. The first frame shows sooner than doing one after the other.</summary>
@@ -74,7 +79,7 @@ public static class Program
         });
         var kit = DesktopHost.OpenWindow(WindowHost.Window(cli)) ? new WindowKit(fonts) : null;
         // While the game is set up, the GL compiles what the first frame will draw with.
-        kit?.WarmUp(() => setup.IsCompleted);
+        kit?.WarmUp(StartQualities(cli), () => setup.IsCompleted);
         WindowHost.Prepared run;
         try { run = setup.GetAwaiter().GetResult(); }
         catch

@@ -108,6 +108,7 @@ public sealed class SceneRenderer : IDisposable
             _shadow.EnsureSize(quality.ShadowMapSize);
             shadows = _shadow.Valid;
         }
+        _shaders.UseShadows(shadows ? quality.PcfRadius : null);
         SetFrameUniforms(settings, shadows);
         if (shadows) DrawShadowMap(settings);
 
@@ -184,15 +185,16 @@ public sealed class SceneRenderer : IDisposable
     /// </summary>
     private void Present(int screenWidth, int screenHeight, float blur, bool dof)
     {
-        var post = _shaders.Post;
         bool copies = Shrink(_target, _half) && Shrink(_half, _quarter) && Shrink(_quarter, _eighth);
+        dof &= copies;
+        blur = copies ? blur : 0f;
+        // Only depth of field leaves some pixels sharp while others blur; a blur alone leaves none sharp.
+        var post = _shaders.Post(dof, _quality.Smoothing && (dof || blur < 0.5f));
         post.Set("resolution", new Vector2(_target.Width, _target.Height));
         post.Set("nearClip", _near);
         post.Set("farClip", _far);
-        post.Set("dofOn", dof && copies ? 1f : 0f);
         post.Set("focusDistance", _camera?.DepthOfField.FocusDistance ?? 10f);
-        post.Set("blurSize", copies ? blur : 0f);
-        post.Set("smoothing", _quality.Smoothing ? 1f : 0f);
+        post.Set("blurSize", blur);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         BeginShaderMode(post.Shader);
@@ -349,7 +351,6 @@ public sealed class SceneRenderer : IDisposable
             p.Set("viewPos", Flip(_eye));
             p.Set("fogColor", Rgb(s.FogColor));
             p.Set("fogDensity", fog);
-            p.Set("shadowsOn", shadows ? 1f : 0f);
             p.Set("time", _time);
             p.Set("skyTop", Rgb(s.SkyTop));
             p.Set("skyHorizon", Rgb(s.SkyHorizon));
@@ -357,7 +358,6 @@ public sealed class SceneRenderer : IDisposable
             {
                 p.Set("lightVP", _shadow.ViewProjection);
                 p.Set("shadowTexel", 1f / _shadow.Size);
-                p.Set("pcfRadius", _quality.PcfRadius);
                 p.SetShadowMap(_shadow.Target.Depth.Id, _shadow.Size);
             }
             else p.SetShadowMap(0, 1);

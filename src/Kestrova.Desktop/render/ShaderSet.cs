@@ -59,24 +59,81 @@ internal sealed class ShaderProgram
     }
 }
 
-/// <summary>Every shader the renderer uses.</summary>
+/// <summary>
+/// The lit programs for one shadow filter: no shadows (null), the four texels around the point blended (radius 0),
+/// or a (2r + 1)² box of reads.
+/// </summary>
+internal sealed class LitPrograms
+{
+    public LitPrograms(int? pcfRadius)
+    {
+        string[] defines = pcfRadius is { } r ? [$"PCF_RADIUS {r}"] : [];
+        string full = ShaderSource.Variant(ShaderSource.LitFs, defines);
+        string plain = ShaderSource.Variant(ShaderSource.LitPlainFs, defines);
+        Lit = new(ShaderSource.LitVs, full);
+        LitInstanced = new(ShaderSource.InstancedVs, full, instanced: true);
+        LitPlain = new(ShaderSource.LitVs, plain);
+        LitPlainInstanced = new(ShaderSource.InstancedVs, plain, instanced: true);
+    }
+
+    public ShaderProgram Lit { get; }
+    public ShaderProgram LitInstanced { get; }
+    public ShaderProgram LitPlain { get; }
+    public ShaderProgram LitPlainInstanced { get; }
+
+    public IEnumerable<ShaderProgram> All => [Lit, LitInstanced, LitPlain, LitPlainInstanced];
+}
+
+/// <summary>
+/// Every shader the renderer uses. The lit and last-pass shaders come in variants, each compiled the first time it
+/// is asked for.
+/// </summary>
 internal sealed class ShaderSet : IDisposable
 {
-    public ShaderProgram Lit { get; } = new(ShaderSource.LitVs, ShaderSource.LitFs);
-    public ShaderProgram LitInstanced { get; } = new(ShaderSource.InstancedVs, ShaderSource.LitFs, instanced: true);
-    public ShaderProgram LitPlain { get; } = new(ShaderSource.LitVs, ShaderSource.LitPlainFs);
-    public ShaderProgram LitPlainInstanced { get; } = new(ShaderSource.InstancedVs, ShaderSource.LitPlainFs, instanced: true);
+    private readonly Dictionary<int, LitPrograms> _lit = [];
+    private readonly Dictionary<(bool Dof, bool Smooth), ShaderProgram> _post = [];
+    private LitPrograms _current;
+
+    public ShaderSet() => _current = LitFor(0);
+
+    /// <summary>Makes the lit programs below those for this shadow filter (null: no shadows).</summary>
+    public void UseShadows(int? pcfRadius) => _current = LitFor(pcfRadius);
+
+    private LitPrograms LitFor(int? pcfRadius)
+    {
+        int key = pcfRadius ?? -1;
+        if (!_lit.TryGetValue(key, out var programs)) _lit[key] = programs = new LitPrograms(pcfRadius);
+        return programs;
+    }
+
+    public ShaderProgram Lit => _current.Lit;
+    public ShaderProgram LitInstanced => _current.LitInstanced;
+    public ShaderProgram LitPlain => _current.LitPlain;
+    public ShaderProgram LitPlainInstanced => _current.LitPlainInstanced;
+    public IEnumerable<ShaderProgram> Lighted => _current.All;
+
     public ShaderProgram Beam { get; } = new(ShaderSource.LitVs, ShaderSource.BeamFs);
     public ShaderProgram Depth { get; } = new(ShaderSource.LitVs, ShaderSource.DepthFs);
     public ShaderProgram DepthInstanced { get; } = new(ShaderSource.InstancedVs, ShaderSource.DepthFs, instanced: true);
     public ShaderProgram Surface { get; } = new(ShaderSource.LitVs, ShaderSource.SurfaceFs, extraSampler: "behind");
     public ShaderProgram Sky { get; } = new(ShaderSource.SkyVs, ShaderSource.SkyFs);
-    public ShaderProgram Post { get; } = new(null, ShaderSource.PostFs);
     public ShaderProgram Smooth { get; } = new(null, ShaderSource.SmoothFs);
 
-    public IEnumerable<ShaderProgram> All => [Lit, LitInstanced, LitPlain, LitPlainInstanced, Beam, Depth, DepthInstanced, Surface, Sky, Post, Smooth];
-    public IEnumerable<ShaderProgram> Lighted => [Lit, LitInstanced, LitPlain, LitPlainInstanced];
+    /// <summary>The last pass with blur: with or without depth of field, smoothing the pixels it leaves sharp or not.</summary>
+    public ShaderProgram Post(bool dof, bool smooth)
+    {
+        if (!_post.TryGetValue((dof, smooth), out var p))
+        {
+            string[] defines = [.. dof ? ["DOF"] : Array.Empty<string>(), .. smooth ? ["SMOOTH"] : Array.Empty<string>()];
+            _post[(dof, smooth)] = p = new(null, ShaderSource.Variant(ShaderSource.PostFs, defines));
+        }
+        return p;
+    }
 
+    private IEnumerable<ShaderProgram> All =>
+        _lit.Values.SelectMany(l => l.All).Concat(_post.Values).Concat([Beam, Depth, DepthInstanced, Surface, Sky, Smooth]);
+
+    /// <summary>Whether every program compiled so far is usable.</summary>
     public bool AllValid => All.All(s => s.Valid);
 
     public void Dispose()

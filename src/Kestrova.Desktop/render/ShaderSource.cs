@@ -96,9 +96,7 @@ internal static class ShaderSource
         uniform vec3 fogColor;
         uniform float fogDensity;
         uniform sampler2D shadowMap;
-        uniform float shadowsOn;
         uniform float shadowTexel;
-        uniform int pcfRadius;
         uniform float unlit;
         uniform float time;
         uniform float water;
@@ -110,37 +108,40 @@ internal static class ShaderSource
         uniform vec3 skyHorizon;
         out vec4 finalColor;
         """ + Grade + """
+        #ifdef PCF_RADIUS
         float shadowAt(vec3 n) {
             vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float slope = 1.0 - max(dot(n, -sunDir), 0.0);
             float bias = 0.0006 + 0.0025 * slope;
             float lit = 0.0;
+        #if PCF_RADIUS == 0
+            // the four texels around the point, weighted by where it falls between them: four reads and
+            // an edge that does not stair-step
+            vec2 t = p.xy / shadowTexel - 0.5;
+            vec2 f = fract(t);
+            vec2 c = (floor(t) + 0.5) * shadowTexel;
+            float s00 = p.z - bias > texture(shadowMap, c).r ? 0.0 : 1.0;
+            float s10 = p.z - bias > texture(shadowMap, c + vec2(shadowTexel, 0.0)).r ? 0.0 : 1.0;
+            float s01 = p.z - bias > texture(shadowMap, c + vec2(0.0, shadowTexel)).r ? 0.0 : 1.0;
+            float s11 = p.z - bias > texture(shadowMap, c + vec2(shadowTexel)).r ? 0.0 : 1.0;
+            lit = mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
+            int count = 1;
+        #else
             int count = 0;
-            if (pcfRadius <= 0) {
-                // the four texels around the point, weighted by where it falls between them: four reads and
-                // an edge that does not stair-step
-                vec2 t = p.xy / shadowTexel - 0.5;
-                vec2 f = fract(t);
-                vec2 c = (floor(t) + 0.5) * shadowTexel;
-                float s00 = p.z - bias > texture(shadowMap, c).r ? 0.0 : 1.0;
-                float s10 = p.z - bias > texture(shadowMap, c + vec2(shadowTexel, 0.0)).r ? 0.0 : 1.0;
-                float s01 = p.z - bias > texture(shadowMap, c + vec2(0.0, shadowTexel)).r ? 0.0 : 1.0;
-                float s11 = p.z - bias > texture(shadowMap, c + vec2(shadowTexel)).r ? 0.0 : 1.0;
-                lit = mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
-                count = 1;
-            } else
-            for (int x = -pcfRadius; x <= pcfRadius; x++)
-                for (int y = -pcfRadius; y <= pcfRadius; y++) {
+            for (int x = -PCF_RADIUS; x <= PCF_RADIUS; x++)
+                for (int y = -PCF_RADIUS; y <= PCF_RADIUS; y++) {
                     float d = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r;
                     lit += (p.z - bias > d) ? 0.0 : 1.0;
                     count++;
                 }
+        #endif
             // fade out towards the edge of the shadowed area instead of a hard border
             vec2 edge = min(p.xy, 1.0 - p.xy);
             float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0);
             return mix(1.0, lit / float(count), fade);
         }
+        #endif
 
         void main() {
             // most materials are plain colours: no texture to read
@@ -161,7 +162,11 @@ internal static class ShaderSource
             } else {
                 float ndl = dot(n, -sunDir);
                 float diffuse = clamp(ndl * 0.85 + 0.15, 0.0, 1.0);
-                float shadow = shadowsOn > 0.5 && ndl > 0.0 ? shadowAt(n) : 1.0;
+            #ifdef PCF_RADIUS
+                float shadow = ndl > 0.0 ? shadowAt(n) : 1.0;
+            #else
+                float shadow = 1.0;
+            #endif
                 if (ndl <= 0.0) diffuse *= 0.5;
                 vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
                 // Scene colours are authored as albedo: a sunlit top face comes out near its own colour,
@@ -199,7 +204,14 @@ internal static class ShaderSource
     /// The same without water and reflections, for the plain colours most of a scene is made of: a software
     /// rasteriser runs every branch of a shader on every pixel, so what a material does not use still costs.
     /// </summary>
-    public static readonly string LitPlainFs = LitFs.Replace("#version 330\n", "#version 330\n#define PLAIN\n");
+    public static readonly string LitPlainFs = Variant(LitFs, "PLAIN");
+
+    /// <summary>
+    /// The source with <c>#define</c> lines after its version line. Choices a shader would make on a uniform are
+    /// made when it is compiled instead: a software rasteriser pays for both sides of a branch.
+    /// </summary>
+    public static string Variant(string source, params string[] defines) =>
+        source.Replace("#version 330\n", "#version 330\n" + string.Concat(defines.Select(d => "#define " + d + "\n")));
 
     /// <summary>The light column over a bay: unlit, brightest in the middle of the column, fading upwards.</summary>
     public const string BeamFs = """
@@ -399,10 +411,8 @@ internal static class ShaderSource
         uniform vec2 resolution;
         uniform float nearClip;
         uniform float farClip;
-        uniform float dofOn;
         uniform float focusDistance;
         uniform float blurSize;
-        uniform float smoothing;
         out vec4 finalColor;
 
         """ + Smoothing + """
@@ -424,12 +434,16 @@ internal static class ShaderSource
         void main() {
             vec2 uv = fragTexCoord;
             float radius = blurSize;
-            if (dofOn > 0.5) {
-                float d = linearDepth(uv);
-                float coc = clamp(abs(d - focusDistance) / max(focusDistance, 0.5) - 0.15, 0.0, 1.0);
-                radius = max(radius, coc * 10.0 * resolution.y / 720.0);
-            }
-            vec3 c = radius < 0.5 && smoothing > 0.5 ? smoothed(uv) : blurred(uv, radius);
+        #ifdef DOF
+            float d = linearDepth(uv);
+            float coc = clamp(abs(d - focusDistance) / max(focusDistance, 0.5) - 0.15, 0.0, 1.0);
+            radius = max(radius, coc * 10.0 * resolution.y / 720.0);
+        #endif
+        #ifdef SMOOTH
+            vec3 c = radius < 0.5 ? smoothed(uv) : blurred(uv, radius);
+        #else
+            vec3 c = blurred(uv, radius);
+        #endif
             finalColor = vec4(c, 1.0);
         }
         """;

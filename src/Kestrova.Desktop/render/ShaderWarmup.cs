@@ -15,6 +15,8 @@ internal sealed unsafe class ShaderWarmup : IDisposable
 {
     private const int Size = 8;
     private readonly ShaderSet _shaders;
+    private readonly int?[] _shadowFilters;
+    private readonly (bool Dof, bool Smooth)[] _posts;
     private readonly Texture2D _white = new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     private readonly ShadowMap _shadow = new();
     private readonly SceneTarget _target = new(), _copy = new();
@@ -22,9 +24,14 @@ internal sealed unsafe class ShaderWarmup : IDisposable
     private readonly Texture2D _texture;
     private readonly Matrix4x4[] _one = [Matrix4x4.Identity];
 
-    public ShaderWarmup(ShaderSet shaders)
+    /// <param name="qualities">The levels the game may start at, likeliest first: each shadow filter and last pass
+    /// they draw with is warmed, in that order.</param>
+    public ShaderWarmup(ShaderSet shaders, IReadOnlyList<RenderQuality> qualities)
     {
         _shaders = shaders;
+        _shadowFilters = qualities.Select(q => q.ShadowMapSize > 0 ? q.PcfRadius : (int?)null).Append(null).Distinct().ToArray();
+        // Depth of field where the level has it; a blur alone (behind the menus' panels) never smooths.
+        _posts = qualities.Where(q => q.Effects).Select(q => (true, q.Smoothing)).Append((false, false)).Distinct().ToArray();
         // Both windings, so one face survives whichever side is culled.
         _triangle = GpuMesh.Upload([new(-1, -1, 0.5f), new(1, -1, 0.5f), new(0, 1, 0.5f)], [], [], [new(0, 0), new(1, 0), new(0.5f, 1)],
             [0, 1, 2, 0, 2, 1]);
@@ -38,7 +45,8 @@ internal sealed unsafe class ShaderWarmup : IDisposable
     }
 
     /// <summary>The steps, in the order a frame draws: each is one or two of its passes.</summary>
-    public IEnumerable<Action> Steps => [Shadows, World, Copies, Window];
+    public IEnumerable<Action> Steps =>
+        [Shadows, .. _shadowFilters.Select(f => (Action)(() => { _shaders.UseShadows(f); World(); })), Copies, Window];
 
     private void Shadows()
     {
@@ -147,11 +155,12 @@ internal sealed unsafe class ShaderWarmup : IDisposable
         Rlgl.DisableColorBlend();
         DrawTexturePro(_target.Target.Texture, src, dst, Vector2.Zero, 0f, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
-        foreach (var p in new[] { _shaders.Smooth, _shaders.Post })
+        var posts = _posts.Select(v => _shaders.Post(v.Dof, v.Smooth)).ToArray();
+        foreach (var p in posts.Prepend(_shaders.Smooth))
         {
             if (!p.Valid) continue;
             BeginShaderMode(p.Shader);
-            if (p == _shaders.Post)
+            if (p != _shaders.Smooth)
                 foreach (var (name, texture) in new[] { ("depthTex", _target.Target.Depth), ("halfCopy", _target.Target.Texture),
                              ("quarterCopy", _target.Target.Texture), ("eighthCopy", _target.Target.Texture) })
                 {
