@@ -178,9 +178,6 @@ internal sealed class LevelScenery
         StartMark();
     }
 
-    // Segments of a painted digit: a top, b top right, c bottom right, d bottom, e bottom left, f top left, g middle.
-    private static readonly string[] Digits = ["abcdef", "bc", "abged", "abgcd", "fgbc", "afgcd", "afgedc", "abc", "abcdefg", "abcdfg"];
-
     /// <summary>The bay's number painted inside its end nearer the start, upright for a driver coming in from there.</summary>
     private void BayNumber(double x, double z, double headingDeg, double length, int number, Color paint, float scale = 1f)
     {
@@ -202,18 +199,8 @@ internal sealed class LevelScenery
         for (int i = 0; i < text.Length; i++)
         {
             float u0 = (i - (text.Length - 1) / 2f) * (w + 0.2f * scale);
-            foreach (char seg in Digits[text[i] - '0'])
-            {
-                var (u, v, horizontal) = seg switch
-                {
-                    'a' => (0f, hgt / 2, true), 'd' => (0f, -hgt / 2, true), 'g' => (0f, 0f, true),
-                    'b' => (w / 2, hgt / 4, false), 'c' => (w / 2, -hgt / 4, false),
-                    'e' => (-w / 2, -hgt / 4, false), _ => (-w / 2, hgt / 4, false),
-                };
-                var at = end + right * (u0 + u) + up * v;
-                var size = horizontal ? new Vector3(w + stroke, 0.02f, stroke) : new Vector3(stroke, 0.02f, hgt / 2 + stroke);
-                Solid.Box(at, size, paint, rotation: q);
-            }
+            foreach (var (c, size) in SevenSegment.Bars(text[i] - '0', w, hgt, stroke))
+                Solid.Box(end + right * (u0 + c.X) + up * c.Y, new Vector3(size.X, 0.02f, size.Y), paint, rotation: q);
         }
     }
 

@@ -194,21 +194,10 @@ internal static class RoadKit
         b.Transform = saved;
     }
 
-    // Segments of a digit: a top, b top right, c bottom right, d bottom, e bottom left, f top left, g middle.
-    private static readonly string[] Segments7 = ["abcdef", "bc", "abged", "abgcd", "fgbc", "afgcd", "afgedc", "abc", "abcdefg", "abcdfg"];
-
     private static void Digit(MeshBuilder b, float x, float y, float z, int digit, Color ink)
     {
-        const float w = 0.13f, h = 0.26f, t = 0.04f;
-        foreach (char s in Segments7[digit])
-        {
-            var (dx, dy, across) = s switch
-            {
-                'a' => (0f, h / 2, true), 'd' => (0f, -h / 2, true), 'g' => (0f, 0f, true),
-                'b' => (w / 2, h / 4, false), 'c' => (w / 2, -h / 4, false), 'e' => (-w / 2, -h / 4, false), _ => (-w / 2, h / 4, false),
-            };
-            b.Box(new(x + dx, y + dy, z), across ? new(w + t, t, 0.01f) : new(t, h / 2 + t, 0.01f), ink);
-        }
+        foreach (var (c, size) in SevenSegment.Bars(digit, 0.13f, 0.26f, 0.04f))
+            b.Box(new(x + c.X, y + c.Y, z), new(size.X, size.Y, 0.01f), ink);
     }
 
     /// <summary>A cross-section in x/y drawn along z from z0 to z1 at x.</summary>
