@@ -128,8 +128,7 @@ public sealed class SceneRenderer : IDisposable
             EndTextureMode();
             if (surfaces) DrawSurfaces(w, h);
             if (wide) Present(screenWidth, screenHeight, blur, dof);
-            else if (quality.Smoothing && _shaders.Smooth.Valid) Smooth(screenWidth, screenHeight);
-            else Blit(screenWidth, screenHeight);
+            else Blit(screenWidth, screenHeight, quality.Smoothing && _shaders.Smooth.Valid ? _shaders.Smooth : null);
         }
 
         Stats = new RenderStats(_staticList.Count + _dynamic.Count + _transparent.Count + _surfaces.Count + _occluders.Count, _drawCalls,
@@ -154,30 +153,25 @@ public sealed class SceneRenderer : IDisposable
         EndMode3D();
     }
 
-    /// <summary>The target on the window as it is: no shader, no blending (its alpha is not the window's).</summary>
-    private void Blit(int screenWidth, int screenHeight)
+    /// <summary>
+    /// The target on the window, scaled up on the way when it is smaller: as it is, or through the pass that smooths
+    /// its edges. No blending: the target's alpha is not the window's.
+    /// </summary>
+    private void Blit(int screenWidth, int screenHeight, ShaderProgram? through = null)
     {
+        through?.Set("resolution", new Vector2(_target.Width, _target.Height));
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        var src = new Rectangle(0, 0, _target.Width, -_target.Height);
-        DrawTexturePro(_target.Target.Texture, src, new Rectangle(0, 0, screenWidth, screenHeight), Vector2.Zero, 0f, Raylib_cs.Color.White);
-        Rlgl.DrawRenderBatchActive();
+        if (through is not null) BeginShaderMode(through.Shader);
+        DrawTarget(screenWidth, screenHeight);
+        if (through is not null) EndShaderMode();
+        else Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
     }
 
-    /// <summary>The target on the window with its edges smoothed, scaled up on the way when it is smaller.</summary>
-    private void Smooth(int screenWidth, int screenHeight)
-    {
-        var p = _shaders.Smooth;
-        p.Set("resolution", new Vector2(_target.Width, _target.Height));
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        BeginShaderMode(p.Shader);
-        var src = new Rectangle(0, 0, _target.Width, -_target.Height);
-        DrawTexturePro(_target.Target.Texture, src, new Rectangle(0, 0, screenWidth, screenHeight), Vector2.Zero, 0f, Raylib_cs.Color.White);
-        EndShaderMode();
-        Rlgl.EnableColorBlend();
-    }
+    private void DrawTarget(int screenWidth, int screenHeight) =>
+        DrawTexturePro(_target.Target.Texture, new Rectangle(0, 0, _target.Width, -_target.Height),
+            new Rectangle(0, 0, screenWidth, screenHeight), Vector2.Zero, 0f, Raylib_cs.Color.White);
 
     /// <summary>
     /// The target on the window through the last pass with blur and depth of field: copies at a half, a quarter and
@@ -203,8 +197,7 @@ public sealed class SceneRenderer : IDisposable
         Bind(post, "halfCopy", copies ? _half.Target.Texture : _target.Target.Texture);
         Bind(post, "quarterCopy", copies ? _quarter.Target.Texture : _target.Target.Texture);
         Bind(post, "eighthCopy", copies ? _eighth.Target.Texture : _target.Target.Texture);
-        var src = new Rectangle(0, 0, _target.Width, -_target.Height);
-        DrawTexturePro(_target.Target.Texture, src, new Rectangle(0, 0, screenWidth, screenHeight), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        DrawTarget(screenWidth, screenHeight);
         EndShaderMode();
         Rlgl.EnableColorBlend();
     }
