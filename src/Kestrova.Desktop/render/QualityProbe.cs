@@ -14,22 +14,27 @@ public sealed record QualityPick(Func<bool> Ready, Func<bool> CanStore, Action<i
 
 /// <summary>
 /// Times the first seconds in the window and steps the engine's quality level down until frames hold 60 a second,
-/// then stores the level. Measuring starts afresh with each scene and each step, after the frames that follow a
-/// load; a level set by anyone else meanwhile is the player's choice, and the probe gives up without storing.
+/// then stores the level. Measuring starts afresh with each scene (after the frames that follow a load) and each
+/// step (after a few frames for the new level's first draws). A level plainly too slow is left after a dozen frames,
+/// judged by their median so one stray slow frame does not count; holding 60 takes the whole measure. A level set
+/// by anyone else meanwhile is the player's choice, and the probe gives up without storing.
 /// A level picked before it can be stored is kept until then and set again when it is stored, over the first-launch
 /// level written meanwhile.
 /// </summary>
 internal sealed class QualityProbe(QualitySettings quality, QualityPick pick)
 {
-    public const int SettleFrames = 20, MeasuredFrames = 90;
+    public const int SettleFrames = 20, StepSettleFrames = 4, MeasuredFrames = 90, EarlyFrames = 12;
     /// <summary>A slow machine is judged sooner: at most this long per level.</summary>
     public const double MeasuredSeconds = 1.5;
     /// <summary>Frames at 57 a second or better count as holding 60 (the frame cap has some slack).</summary>
     public const double Budget = 1.0 / 57;
+    /// <summary>Frames this much over the budget (under 50 a second) are too slow to be worth measuring longer.</summary>
+    public const double PlainlyTooSlow = Budget * 1.14;
 
     private Scene? _scene;
-    private int _level = -1, _frames;
+    private int _level = -1, _frames, _settle;
     private double _seconds;
+    private readonly double[] _early = new double[EarlyFrames];
     private bool _picked;
 
     public bool Done { get; private set; }
@@ -42,19 +47,27 @@ internal sealed class QualityProbe(QualitySettings quality, QualityPick pick)
         if (!pick.Ready()) { _scene = null; return; }
         if (_level < 0) _level = quality.Level;
         else if (quality.Level != _level) { Done = true; return; }
-        if (scene != _scene) { _scene = scene; Restart(); return; }
-        if (++_frames <= SettleFrames) return;
+        if (scene != _scene) { _scene = scene; Restart(SettleFrames); return; }
+        if (++_frames <= _settle) return;
         _seconds += seconds;
-        int measured = _frames - SettleFrames;
-        if (measured < MeasuredFrames && _seconds < MeasuredSeconds) return;
-        if (_seconds / measured <= Budget || _level == QualitySettings.Lowest)
+        int measured = _frames - _settle;
+        if (measured <= EarlyFrames) _early[measured - 1] = seconds;
+        bool tooSlow = measured == EarlyFrames && _level > QualitySettings.Lowest && EarlyMedian() > PlainlyTooSlow;
+        if (!tooSlow && measured < MeasuredFrames && _seconds < MeasuredSeconds) return;
+        if (!tooSlow && (_seconds / measured <= Budget || _level == QualitySettings.Lowest))
         {
             _picked = true;
             Keep();
             return;
         }
         quality.Level = --_level;
-        Restart();
+        Restart(StepSettleFrames);
+    }
+
+    private double EarlyMedian()
+    {
+        Array.Sort(_early);
+        return (_early[EarlyFrames / 2 - 1] + _early[EarlyFrames / 2]) / 2;
     }
 
     private void Keep()
@@ -68,8 +81,9 @@ internal sealed class QualityProbe(QualitySettings quality, QualityPick pick)
         else if (quality.Level != _level) Done = true;
     }
 
-    private void Restart()
+    private void Restart(int settle)
     {
+        _settle = settle;
         _frames = 0;
         _seconds = 0;
     }

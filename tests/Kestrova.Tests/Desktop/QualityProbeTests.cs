@@ -37,6 +37,27 @@ public class QualityProbeTests
         Assert.Equal(expected, level);
     }
 
+    [Theory]
+    [InlineData(1 / 30.0, true)]    // plainly too slow: left after a dozen frames
+    [InlineData(1 / 53.0, false)]   // a little slow: only the whole measure shows it
+    public void A_level_too_slow_is_left_as_soon_as_that_is_clear(double atThree, bool early)
+    {
+        int spent = 0;
+        var (stored, _) = Probe(l => { if (l == 3) spent++; return l >= 3 ? atThree : 1 / 60.0; });
+        Assert.Equal(2, stored);
+        int quick = 1 + QualityProbe.SettleFrames + QualityProbe.EarlyFrames;   // the first frame notices the scene
+        if (early) Assert.Equal(quick, spent);
+        else Assert.True(spent > quick + 40, $"{spent} frames at level 3");
+    }
+
+    [Fact]
+    public void One_hitch_among_the_first_frames_measured_does_not_step_down()
+    {
+        int n = 0;
+        var (stored, _) = Probe(_ => ++n == 25 ? 0.1 : 1 / 62.0);
+        Assert.Equal(3, stored);
+    }
+
     [Fact]
     public void Nothing_is_measured_before_the_first_launch_values_are_written()
     {
@@ -50,7 +71,7 @@ public class QualityProbeTests
     [Fact]
     public void The_players_own_choice_meanwhile_wins_and_nothing_is_stored()
     {
-        var (stored, level) = Probe(_ => 1 / 20.0, meddle: (q, f) => { if (f == 200) q.Level = 5; });
+        var (stored, level) = Probe(_ => 1 / 20.0, meddle: (q, f) => { if (f == 25) q.Level = 5; });
         Assert.Null(stored);
         Assert.Equal(5, level);
     }
