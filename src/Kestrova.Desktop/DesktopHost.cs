@@ -135,6 +135,7 @@ public sealed class DesktopHost : IDisposable
     private int Loop()
     {
         int frame = 0;
+        var firstFrame = new System.Diagnostics.Stopwatch();
         while (true)
         {
             bool closing = WindowShouldClose();
@@ -146,8 +147,12 @@ public sealed class DesktopHost : IDisposable
             _engine.Screen.Width = w;
             _engine.Screen.Height = h;
 
+            // raylib times the first frame from the window's opening, and the game may have been set up long after
+            // that: the clock starts with the first frame.
+            if (frame == 0) firstFrame.Start();
+            float step = frame switch { 0 => 1f / 60f, 1 => (float)firstFrame.Elapsed.TotalSeconds, _ => GetFrameTime() };
             // Steps in whole tenths of a millisecond: a replay stores each in two bytes and plays it back exactly.
-            float dt = MathF.Round((frame == 0 ? 1f / 60f : GetFrameTime()) * 10000f) / 10000f;
+            float dt = MathF.Round(step * 10000f) / 10000f;
             var input = _input.Read();
             _options.BeforeFrame?.Invoke(input, _clock);
             _captureThisFrame = last && _options.ScreenshotPath is not null ? _options.ScreenshotPath : _options.CaptureAt?.Invoke(frame);
