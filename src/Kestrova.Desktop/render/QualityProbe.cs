@@ -26,8 +26,9 @@ internal sealed class QualityProbe(QualitySettings quality, QualityPick pick)
     public const int SettleFrames = 20, StepSettleFrames = 4, MeasuredFrames = 90, EarlyFrames = 12;
     /// <summary>A slow machine is judged sooner: at most this long per level.</summary>
     public const double MeasuredSeconds = 1.5;
-    /// <summary>Frames at 57 a second or better count as holding 60 (the frame cap has some slack).</summary>
-    public const double Budget = 1.0 / 57;
+    /// <summary>Frames at 59 a second or better on average count as holding 60: capped at 60, a level that only just
+    /// makes it shows as a run of frames over the cap's period, and it would not hold 60 through a busier minute.</summary>
+    public const double Budget = 1.0 / 59;
     /// <summary>Frames this much over the budget (under 50 a second) are too slow to be worth measuring longer.</summary>
     public const double PlainlyTooSlow = Budget * 1.14;
 

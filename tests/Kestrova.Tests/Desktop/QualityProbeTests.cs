@@ -51,10 +51,10 @@ public class QualityProbeTests
     }
 
     [Fact]
-    public void One_hitch_among_the_first_frames_measured_does_not_step_down()
+    public void Two_hitches_among_the_first_frames_measured_do_not_step_down()
     {
         int n = 0;
-        var (stored, _) = Probe(_ => ++n == 25 ? 0.1 : 1 / 62.0);
+        var (stored, _) = Probe(_ => ++n is 25 or 27 ? 0.05 : 1 / 63.0);
         Assert.Equal(3, stored);
     }
 
