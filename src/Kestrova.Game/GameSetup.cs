@@ -8,7 +8,10 @@ using Kestrova.Replays;
 namespace Kestrova;
 
 /// <summary>Everything a run needs besides the host: where data lives and which random seed to use.</summary>
-public sealed record GameOptions(string? DataDir = null, int? Seed = null, bool InMemoryPrefs = false, bool QuietLog = false);
+/// <param name="OpenStoreAside">The save file is opened on a worker thread while the rest is set up; the first use of
+/// the store waits for it (the window's start-up).</param>
+public sealed record GameOptions(string? DataDir = null, int? Seed = null, bool InMemoryPrefs = false, bool QuietLog = false,
+    bool OpenStoreAside = false);
 
 /// <summary>Another game holds the data folder: <see cref="Pid"/> is its process id when it could be read.</summary>
 public sealed class GameAlreadyRunningException(string folder, int? pid)
@@ -44,7 +47,9 @@ public static class GameSetup
             folderLock = InstanceLock.Acquire(folder, out int? holder, out string? lockProblem)
                          ?? throw new GameAlreadyRunningException(folder, holder);
             dataDir = folder;
-            prefs = new SqlitePreferenceStore(folder, Warn);
+            prefs = options.OpenStoreAside
+                ? new PendingPreferenceStore(warn => new SqlitePreferenceStore(folder, warn), Warn)
+                : new SqlitePreferenceStore(folder, Warn);
             // A folder the store cannot write to has said so already; otherwise say what the lock could not do.
             if (lockProblem is not null && prefs.Fault == StoreFault.None)
                 Warn($"a second game on this data folder cannot be told apart: {lockProblem}");

@@ -73,7 +73,7 @@ public static class Program
         if (replay is null && cli.Scene == GameScenes.MainMenu) Task.Run(MenuArt.DrawAll);
         var setup = Task.Run(() =>
         {
-            var engine = GameSetup.Create(new GameOptions(cli.DataDir, cli.Seed));
+            var engine = GameSetup.Create(new GameOptions(cli.DataDir, cli.Seed, OpenStoreAside: true));
             try { return WindowHost.Prepare(engine, cli, script, replay); }
             catch { engine.Dispose(); throw; }
         });

@@ -67,6 +67,10 @@ public static class MainMenuScene
         BuildRateUs(canvas, menu);
         BuildBuyPanels(canvas, menu, garage);
         loading.Transform.SetAsLastSibling();   // drawn above everything
+
+        // The store is read last: it may still be opening while the rest is built.
+        int stored = scene.Engine.Prefs.Get(PrefKeys.SelectedRCCVehicle);
+        garage.ClassTextAsset!.Text = (VehicleCatalog.Find(stored) ?? VehicleCatalog.Designs[0]).ClassText;
     }
 
     // ----- the garage room -----
@@ -174,9 +178,8 @@ public static class MainMenuScene
         spawner.ClassTextAsset = UiFactory.Text(info, "Class", "", UiTheme.Heading, Anchor.Top, new Vector2(0, 66), new Vector2(420, 76),
             color: UiTheme.Accent, bold: true);
 
-        // Until the first browse the stand shows the stored selection: its class and a note that it is the player's car.
-        int stored = scene.Engine.Prefs.Get(PrefKeys.SelectedRCCVehicle);
-        spawner.ClassTextAsset.Text = (VehicleCatalog.Find(stored) ?? VehicleCatalog.Designs[0]).ClassText;
+        // Until the first browse the stand shows the stored selection: its class (set at the end of the build) and a
+        // note that it is the player's car.
         var yours = MenuText.Add(info, "YourCar", "garage_your_car", "YOUR CAR", UiTheme.ButtonText, Anchor.Top, new Vector2(0, 170),
             new Vector2(420, 70), color: UiTheme.Good, bold: true).GameObject;
         previous.OnClick.AddPersistentListener(() => yours.SetActive(false));

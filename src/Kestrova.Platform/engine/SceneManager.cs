@@ -25,6 +25,9 @@ public sealed class SceneManager
     /// inside a frame (a request performed at the frame's start) rather than from the host before the first.</summary>
     public event Action<string, bool>? SceneLoading;
 
+    /// <summary>Raised once a scene's objects are built and awake, before any of them starts.</summary>
+    public event Action<Scene>? SceneBuilt;
+
     /// <summary>Raised after a scene has been built and started.</summary>
     public event Action<Scene>? SceneLoaded;
 
@@ -77,6 +80,7 @@ public sealed class SceneManager
         _engine.Log.Info($"scene \"{name}\" (build position {index}) loading");
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
         scene.Build(() => { build(scene); return 0; });
+        SceneBuilt?.Invoke(scene);
         _engine.Lifecycle.RunStarts();
         _engine.Log.Info($"scene \"{name}\" built in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms");
         SceneLoaded?.Invoke(scene);

@@ -52,7 +52,16 @@ public static class WindowHost
         bool dumpKey = false;
         // A first launch picks its own graphics quality: on the menu once it has written the first-launch values;
         // straight into a mission from the mission's first seconds, stored when the menu has written them.
-        bool firstLaunch = !engine.Prefs.Has(PrefKeys.NewPlayer);
+        // Asked once the first scene is built, before it starts (the menu's start writes them): the store may
+        // still be opening while the scene is built.
+        bool? firstLaunch = null;
+        void Built(Scene _)
+        {
+            engine.Scenes.SceneBuilt -= Built;
+            firstLaunch = !engine.Prefs.Has(PrefKeys.NewPlayer);
+        }
+        if (replay is null) engine.Scenes.SceneBuilt += Built;
+        else firstLaunch = !engine.Prefs.Has(PrefKeys.NewPlayer);
         bool startsOnMenu = replay is not null || cli.Scene is null or GameScenes.Opening or GameScenes.MainMenu;
         if (replay is not null) ReplayViewer.Watch(engine, replay);
         else if (cli.Scene is null) engine.Scenes.LoadNow(0);
@@ -64,7 +73,7 @@ public static class WindowHost
             ScreenshotPath = cli.Screenshot,
             FontPath = cli.FontPath,
             Quality = cli.Quality is { } q ? RenderQuality.ForLevel(q) : null,
-            PickQuality = firstLaunch
+            PickQuality = firstLaunch == true
                 ? new QualityPick(() => !startsOnMenu || engine.Prefs.Has(PrefKeys.NewPlayer), () => engine.Prefs.Has(PrefKeys.NewPlayer), level =>
                 {
                     engine.Prefs.Set(PrefKeys.GraphicsQuality, level);

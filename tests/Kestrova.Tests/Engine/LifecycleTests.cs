@@ -33,8 +33,9 @@ public class LifecycleTests
         {
             var c = s.CreateObject("C").AddComponent<Probe>(); c.Calls = log; c.Id = "C";
         });
+        game.Engine.Scenes.SceneBuilt += scene => log.Add(scene.Name + " built");
         game.Engine.Scenes.LoadNow("One");
-        Assert.Equal(["A.Awake", "A.OnEnable", "B.Awake", "B.OnEnable", "A.Start", "B.Start"], log);
+        Assert.Equal(["A.Awake", "A.OnEnable", "B.Awake", "B.OnEnable", "One built", "A.Start", "B.Start"], log);
 
         log.Clear();
         game.Frame(0.02f);
@@ -44,7 +45,7 @@ public class LifecycleTests
         game.Engine.Scenes.LoadScene("Two");   // asked for between frames: the next frame starts in the new scene
         game.Frame(0.02f);
         Assert.Equal(["A.OnDisable", "A.OnDestroy", "B.OnDisable", "B.OnDestroy",
-                      "C.Awake", "C.OnEnable", "C.Start", "C.FixedUpdate", "C.Update", "C.LateUpdate"], log);
+                      "C.Awake", "C.OnEnable", "Two built", "C.Start", "C.FixedUpdate", "C.Update", "C.LateUpdate"], log);
         Assert.Equal("Two", game.Scene.Name);
     }
 
