@@ -146,7 +146,10 @@ internal static class ShaderSource
         void main() {
             // most materials are plain colours: no texture to read
             vec4 base = (textured > 0.5 ? texture(texture0, fragUV) : vec4(1.0)) * colDiffuse * fragColor;
+        #ifndef PLAIN
+            // Plain colours are opaque; without a discard the rasteriser tests depth before it shades.
             if (base.a < 0.02) discard;
+        #endif
             vec3 n = normalize(fragNormal);
             // The world is drawn mirrored (the engine is left-handed), so outside faces wind clockwise.
             if (gl_FrontFacing) n = -n;
