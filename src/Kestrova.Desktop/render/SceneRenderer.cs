@@ -400,17 +400,37 @@ public sealed class SceneRenderer : IDisposable
         float radius = s.ShadowDistance * 0.6f;
         var focus = _eye + (_camera?.Transform.Forward ?? Vector3.UnitZ) * (s.ShadowDistance * 0.35f);
         _shadow.Aim(Flip(focus), Flip(Vector3.Normalize(s.SunDirection)), radius);
-        BeginTextureMode(_shadow.Target);
-        ClearBackground(Raylib_cs.Color.White);
-        Begin3D(_shadow.View, _shadow.Projection);
-        Rlgl.DisableBackfaceCulling();
         var saveFrustum = _frustum;
         _frustum = new Frustum(Raymath.MatrixMultiply(Matrix4x4.Transpose(Mirror), _shadow.ViewProjection));
+        long scenery = ((long)_statics.Changes << 32) ^ _occluderShadows.Changes;
+        if (_shadow.SceneryStale(scenery))
+        {
+            _shadow.BeginScenery();
+            Begin3D(_shadow.View, _shadow.Projection);
+            Rlgl.DisableBackfaceCulling();
+            DrawSceneryDepth();
+            Rlgl.EnableBackfaceCulling();
+            EndMode3D();
+            _shadow.EndScenery(scenery);
+        }
+        _shadow.BeginFrame();
+        Begin3D(_shadow.View, _shadow.Projection);
+        Rlgl.DisableBackfaceCulling();
         DrawOpaque(shadowPass: true);
-        _frustum = saveFrustum;
         Rlgl.EnableBackfaceCulling();
         EndMode3D();
         EndTextureMode();
+        _frustum = saveFrustum;
+    }
+
+    /// <summary>The sun's view of the scenery that never moves (merged batches, occluders included).</summary>
+    private void DrawSceneryDepth()
+    {
+        foreach (var batch in _statics.All.Concat(_occluderShadows.All))
+        {
+            if (batch.Gpu is null || !batch.CastShadows || !Visible(batch.Center, batch.Radius, shadowPass: true)) continue;
+            foreach (var part in batch.Gpu.Parts) { DrawMesh(part, _shaders.Depth.Material, Mirror); _drawCalls++; }
+        }
     }
 
     private bool Visible(Vector3 center, float radius, bool shadowPass)
@@ -450,14 +470,15 @@ public sealed class SceneRenderer : IDisposable
         var single = shadowPass ? _shaders.Depth : _shaders.Lit;
         var instanced = shadowPass ? _shaders.DepthInstanced : _shaders.LitInstanced;
 
-        foreach (var batch in shadowPass ? _statics.All.Concat(_occluderShadows.All) : NearestFirst())
-        {
-            if (batch.Gpu is null || (shadowPass && !batch.CastShadows)) continue;
-            if (!Visible(batch.Center, batch.Radius, shadowPass)) continue;
-            var p = shadowPass ? single : Lit(batch.Key, instanced: false);
-            if (!shadowPass) UseMaterial(p, batch.Key, batch.Texture);
-            foreach (var part in batch.Gpu.Parts) { DrawMesh(part, p.Material, Mirror); _drawCalls++; }
-        }
+        // The scenery's shadows are in the map already.
+        if (!shadowPass)
+            foreach (var batch in NearestFirst())
+            {
+                if (batch.Gpu is null || !Visible(batch.Center, batch.Radius, shadowPass)) continue;
+                var p = Lit(batch.Key, instanced: false);
+                UseMaterial(p, batch.Key, batch.Texture);
+                foreach (var part in batch.Gpu.Parts) { DrawMesh(part, p.Material, Mirror); _drawCalls++; }
+            }
 
         foreach (var r in _occluders)
         {

@@ -33,7 +33,8 @@ internal sealed class StaticBatches : IDisposable
 
     private readonly Dictionary<(MaterialKey, bool, int, int), Batch> _batches = [];
     public IEnumerable<Batch> All => _batches.Values;
-    public int Rebuilds { get; private set; }
+    /// <summary>Counts every change to the batches: one rebuilt, one gone.</summary>
+    public int Changes { get; private set; }
 
     public void Update(List<MeshRenderer> statics)
     {
@@ -50,7 +51,7 @@ internal sealed class StaticBatches : IDisposable
         }
         foreach (var (key, batch) in _batches.ToList())
         {
-            if (!batch.Seen) { batch.Gpu?.Dispose(); _batches.Remove(key); continue; }
+            if (!batch.Seen) { batch.Gpu?.Dispose(); _batches.Remove(key); Changes++; continue; }
             long sig = Signature(batch.Members);
             if (sig == batch.Signature) continue;
             batch.Signature = sig;
@@ -72,7 +73,7 @@ internal sealed class StaticBatches : IDisposable
 
     private void Rebuild(Batch batch)
     {
-        Rebuilds++;
+        Changes++;
         batch.Gpu?.Dispose();
         int vertexCount = 0, indexCount = 0;
         foreach (var r in batch.Members) { vertexCount += r.Mesh!.Vertices.Length; indexCount += r.Mesh.Indices.Length; }
