@@ -48,14 +48,34 @@ public sealed class PhysicsWorld : IPhysicsWorld
         _contacts = new ContactEvents(this);
     }
 
-    /// <summary>The world of an engine, created and installed the first time a component asks for it.</summary>
+    /// <summary>The world of an engine, installed the first time a component asks for it: the one
+    /// <see cref="MakeAhead"/> started, or a new one.</summary>
     public static PhysicsWorld Of(GameEngine engine)
     {
         if (engine.Physics is PhysicsWorld w) return w;
-        var world = new PhysicsWorld(engine);
+        PhysicsWorld world;
+        if (engine.GetService<Ahead>() is { } ahead)
+        {
+            engine.Services.Remove(typeof(Ahead));
+            world = ahead.World.GetAwaiter().GetResult();
+        }
+        else world = new PhysicsWorld(engine);
         engine.Physics = world;
         return world;
     }
+
+    /// <summary>
+    /// Starts making the engine's world on a worker thread while the first scene is built (making it is a good part
+    /// of a first build, most of it compiling Jitter's code). Its first collider wakes at the end of the build and
+    /// finds it made, or waits for it. Nothing changes for an engine that has its world already.
+    /// </summary>
+    public static void MakeAhead(GameEngine engine)
+    {
+        if (engine.Physics is PhysicsWorld || engine.GetService<Ahead>() is not null) return;
+        engine.SetService(new Ahead(Task.Run(() => new PhysicsWorld(engine))));
+    }
+
+    private sealed record Ahead(Task<PhysicsWorld> World);
 
     internal World Jitter { get; }
     internal GameEngine Engine => _engine;

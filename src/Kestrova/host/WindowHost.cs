@@ -3,6 +3,7 @@ using Kestrova.Desktop;
 using Kestrova.Desktop.Render;
 using Kestrova.Platform.Engine;
 using Kestrova.Platform.Input;
+using Kestrova.Platform.Physics;
 using Kestrova.Platform.Prefs;
 using Kestrova.Replays;
 
@@ -63,6 +64,7 @@ public static class WindowHost
         if (replay is null) engine.Scenes.SceneBuilt += Built;
         else firstLaunch = !engine.Prefs.Has(PrefKeys.NewPlayer);
         bool startsOnMenu = replay is not null || cli.Scene is null or GameScenes.Opening or GameScenes.MainMenu;
+        PhysicsWorld.MakeAhead(engine);
         if (replay is not null) ReplayViewer.Watch(engine, replay);
         else if (cli.Scene is null) engine.Scenes.LoadNow(0);
         else engine.Scenes.LoadNow(cli.Scene);

@@ -119,4 +119,22 @@ public class CollisionAndRayTests
         Assert.Equal("Truck", hit.GameObject.Name);
         Assert.Same(box.GetComponent<Rigidbody>(), hit.Rigidbody);
     }
+
+    [Fact]
+    public void A_world_made_ahead_is_the_one_the_first_collider_installs_and_it_is_made_once()
+    {
+        using var game = new TestGame();
+        PhysicsWorld.MakeAhead(game.Engine);
+        PhysicsWorld.MakeAhead(game.Engine);
+        Assert.IsType<EmptyPhysicsWorld>(game.Engine.Physics);
+        game.Engine.Scenes.Register("Physics", s => PhysicsFixture.Ground(s));
+        game.Engine.Scenes.LoadNow("Physics");
+
+        var world = Assert.IsType<PhysicsWorld>(game.Engine.Physics);
+        Assert.True(world.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10f, out var hit));
+        Assert.Equal("Ground", hit.GameObject.Name);
+        PhysicsWorld.MakeAhead(game.Engine);
+        Assert.Same(world, PhysicsWorld.Of(game.Engine));
+        Assert.Equal(1, world.BodyCount);
+    }
 }
