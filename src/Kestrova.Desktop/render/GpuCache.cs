@@ -38,13 +38,9 @@ internal sealed unsafe class GpuCache : IDisposable
             return t.Texture;
         }
         // Mipmaps made here rather than by the driver: a software GL makes its first ones slowly.
-        int count = texture.Width * texture.Height;
-        byte* bytes = (byte*)MemAlloc((uint)(count * 4));
-        for (int i = 0; i < count; i++)
-        {
-            var c = texture.Pixels[i];
-            bytes[i * 4] = B(c.R); bytes[i * 4 + 1] = B(c.G); bytes[i * 4 + 2] = B(c.B); bytes[i * 4 + 3] = B(c.A);
-        }
+        int size = texture.Rgba8.Length;
+        byte* bytes = (byte*)MemAlloc((uint)size);
+        fixed (byte* rgba = texture.Rgba8) Buffer.MemoryCopy(rgba, bytes, size, size);
         var image = new Image { Data = bytes, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         ImageMipmaps(&image);
         var tex = LoadTextureFromImage(image);
@@ -54,8 +50,6 @@ internal sealed unsafe class GpuCache : IDisposable
         _textures[texture.Id] = (tex, _frame);
         return tex;
     }
-
-    private static byte B(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
     /// <summary>Call once a frame, after drawing: frees what has not been drawn for a while.</summary>
     public void EndFrame()
