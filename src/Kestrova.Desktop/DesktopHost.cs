@@ -117,12 +117,14 @@ public sealed class DesktopHost : IDisposable
         _ads = new AdvertOverlay(_text);
         _audio = new AudioOutput(engine.Log.Info, options.Sound);
         engine.Render = Draw;
+        engine.Scenes.SceneLoading += (_, _) => NativeHeap.GiveBackLargeBlocks();
         if (options.PickQuality is { } pick && options.Quality is null) _probe = new QualityProbe(engine.Quality, pick);
     }
 
     /// <summary>
     /// Building a scene leaves many short-lived objects behind. Once the new scene has been drawn, one full compacting
-    /// collection hands the pages they took back to the system (a few milliseconds, once a scene).
+    /// collection hands the pages they took back to the system (a few milliseconds, once a scene), and the C heap
+    /// keeps what is freed from then on.
     /// </summary>
     private void CompactAfterLoad()
     {
@@ -130,6 +132,7 @@ public sealed class DesktopHost : IDisposable
         if (ReferenceEquals(scene, _compacted)) return;
         _compacted = scene;
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeHeap.KeepFreedBlocks();
     }
 
     private int Loop()
