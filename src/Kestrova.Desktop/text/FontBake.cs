@@ -12,6 +12,7 @@ public sealed class FontBake
     private FontCoverage _coverage = FontCoverage.Empty;
     private int[] _codepoints = [];
     private FontSet.Baked? _regular, _bold, _italic;
+    private Raylib_cs.Image? _atlas;
 
     private FontBake(string? fontPath) => _work = Task.Run(() => Make(fontPath));
 
@@ -27,6 +28,7 @@ public sealed class FontBake
         var baked = new FontSet.Baked?[faces.Length];
         Parallel.For(0, faces.Length, i => baked[i] = FontSet.Face.Bake(faces[i], _codepoints));
         (_regular, _bold, _italic) = (baked[0], baked[1], baked[2]);
+        _atlas = FontSet.Pack(_regular, _bold, _italic);
         _choice = choice;
     }
 
@@ -43,4 +45,5 @@ public sealed class FontBake
     internal FontSet.Baked? Regular { get { Wait(); return _regular; } }
     internal FontSet.Baked? Bold { get { Wait(); return _bold; } }
     internal FontSet.Baked? Italic { get { Wait(); return _italic; } }
+    internal Raylib_cs.Image? Atlas { get { Wait(); return _atlas; } }
 }

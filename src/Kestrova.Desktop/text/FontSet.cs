@@ -8,7 +8,8 @@ namespace Kestrova.Desktop.Text;
 /// <summary>
 /// The interface font on the GPU: regular, bold and italic faces, each baked at a few pixel sizes (text is drawn
 /// from the smallest bake at least as big, with mipmaps, so it stays crisp from HUD figures to small print).
-/// Characters that turn up in texts and that the file has are added to the atlases at the end of the frame;
+/// Every face and size shares one texture, so text of any kind and the shapes around it go in one batch.
+/// Characters that turn up in texts and that the file has are added to the atlas at the end of the frame;
 /// characters the file lacks are drawn as U+FFFD.
 /// </summary>
 public sealed class FontSet : IDisposable
@@ -22,6 +23,7 @@ public sealed class FontSet : IDisposable
     private readonly HashSet<int> _wanted = [];
     private readonly FontCoverage _coverage;
     private readonly Dictionary<string, string> _sanitized = new(StringComparer.Ordinal);
+    private Texture2D _atlas;
 
     public FontChoice Choice { get; }
     public bool HasFile => Choice.Found;
@@ -35,9 +37,44 @@ public sealed class FontSet : IDisposable
         _regular = new Face(Choice.Regular);
         _bold = Choice.Bold is null ? null : new Face(Choice.Bold);
         _italic = Choice.Italic is null ? null : new Face(Choice.Italic);
-        _regular.Upload(bake.Regular);
-        _bold?.Upload(bake.Bold!);
-        _italic?.Upload(bake.Italic!);
+        Upload(bake.Regular, bake.Bold, bake.Italic, bake.Atlas);
+    }
+
+    private void Upload(Baked? regular, Baked? bold, Baked? italic, Image? atlas)
+    {
+        UnloadAtlas();
+        if (atlas is { } image)
+        {
+            _atlas = LoadTextureFromImage(image);
+            UnloadImage(image);
+            AlphaAtlas.ReadAsWhite(_atlas);
+            if (_atlas.Id != 0) SetTextureFilter(_atlas, TextureFilter.Trilinear);
+        }
+        _regular.Upload(regular, _atlas);
+        _bold?.Upload(bold!, _atlas);
+        _italic?.Upload(italic!, _atlas);
+    }
+
+    /// <summary>Every face's atlases packed into one image (null for the built-in font); worker threads may call it.</summary>
+    internal static unsafe Image? Pack(params Baked?[] faces)
+    {
+        var baked = faces.OfType<Baked>().ToArray();
+        if (baked.Length == 0) return null;
+        var parts = baked.SelectMany(b => b.Atlases).ToArray();
+        var atlas = AtlasPacker.Pack(parts, out var areas);
+        int k = 0;
+        foreach (var b in baked)
+            for (int i = 0; i < BakeSizes.Length; i++, k++)
+            {
+                b.Areas[i] = areas[k];
+                b.Atlases[i] = default;
+                for (int g = 0; g < b.Codepoints.Length; g++)
+                {
+                    b.Recs[i][g].X += areas[k].X;
+                    b.Recs[i][g].Y += areas[k].Y;
+                }
+            }
+        return atlas;
     }
 
     /// <summary>The letters the fonts start with: what the game's languages need and the extra signs the file has.</summary>
@@ -52,9 +89,10 @@ public sealed class FontSet : IDisposable
     private void Rebuild()
     {
         int[] cps = [.. _codepoints];
-        _regular.Upload(Face.Bake(_regular.Path, cps));
-        if (_bold is not null) _bold.Upload(Face.Bake(_bold.Path, cps));
-        if (_italic is not null) _italic.Upload(Face.Bake(_italic.Path, cps));
+        var regular = Face.Bake(_regular.Path, cps);
+        var bold = _bold is null ? null : Face.Bake(_bold.Path, cps);
+        var italic = _italic is null ? null : Face.Bake(_italic.Path, cps);
+        Upload(regular, bold, italic, Pack(regular, bold, italic));
         _sanitized.Clear();
     }
 
@@ -124,10 +162,10 @@ public sealed class FontSet : IDisposable
     /// </summary>
     public void ShareAtlasWithShapes(bool bold, float size)
     {
-        if (!HasFile) return;
-        var texture = Pick(bold, false, size, out _).Texture;
-        if (texture.Id == 0 || texture.Width < 3 || texture.Height < 3) return;
-        SetShapesTexture(texture, new Rectangle(texture.Width - 2, texture.Height - 2, 1, 1));
+        if (!HasFile || _atlas.Id == 0) return;
+        var area = (bold && _bold is not null ? _bold : _regular).AreaFor(size);
+        if (area.Width < 3 || area.Height < 3) return;
+        SetShapesTexture(_atlas, new Rectangle(area.X + area.Width - 2, area.Y + area.Height - 2, 1, 1));
     }
 
     private static float Spacing(float size) => size * 0.01f;
@@ -145,19 +183,28 @@ public sealed class FontSet : IDisposable
 
     public void Dispose()
     {
+        UnloadAtlas();
+    }
+
+    private void UnloadAtlas()
+    {
         _regular.Dispose();
         _bold?.Dispose();
         _italic?.Dispose();
+        if (_atlas.Id != 0) UnloadTexture(_atlas);
+        _atlas = default;
     }
 
     /// <summary>One face's atlases at every bake size, made without GL: glyph bitmaps, the packed atlas with its
-    /// mipmaps, each glyph's image cut from it. Null for the built-in font.</summary>
+    /// mipmaps, each glyph's image cut from it; once packed, where each size sits in the shared atlas.
+    /// Null for the built-in font.</summary>
     internal sealed unsafe class Baked
     {
         public readonly int[] Codepoints;
         public readonly GlyphInfo*[] Glyphs = new GlyphInfo*[BakeSizes.Length];
         public readonly Rectangle*[] Recs = new Rectangle*[BakeSizes.Length];
         public readonly Image[] Atlases = new Image[BakeSizes.Length];
+        public readonly Rectangle[] Areas = new Rectangle[BakeSizes.Length];
 
         public Baked(int[] codepoints) => Codepoints = codepoints;
     }
@@ -166,6 +213,7 @@ public sealed class FontSet : IDisposable
     {
         private const int Padding = 4;
         private readonly Font[] _fonts = new Font[BakeSizes.Length];
+        private readonly Rectangle[] _areas = new Rectangle[BakeSizes.Length];
         private bool _loaded;
 
         public string? Path => path;
@@ -203,9 +251,9 @@ public sealed class FontSet : IDisposable
             baked.Atlases[i] = atlas;
         }
 
-        /// <summary>Puts a bake on the GPU (the font owns the glyph and rectangle arrays from here and frees them
-        /// when unloaded).</summary>
-        public void Upload(Baked? baked)
+        /// <summary>Makes fonts of a packed bake over the shared atlas texture (the font owns the glyph and
+        /// rectangle arrays from here and frees them when unloaded; the texture is not its own).</summary>
+        public void Upload(Baked? baked, Texture2D atlas)
         {
             Dispose();
             if (baked is null)
@@ -215,30 +263,37 @@ public sealed class FontSet : IDisposable
             }
             for (int i = 0; i < FontSet.BakeSizes.Length; i++)
             {
-                var f = new Font
+                _fonts[i] = new Font
                 {
                     BaseSize = FontSet.BakeSizes[i], GlyphCount = baked.Codepoints.Length, GlyphPadding = Padding,
-                    Texture = LoadTextureFromImage(baked.Atlases[i]), Recs = baked.Recs[i], Glyphs = baked.Glyphs[i],
+                    Texture = atlas, Recs = baked.Recs[i], Glyphs = baked.Glyphs[i],
                 };
-                UnloadImage(baked.Atlases[i]);
-                AlphaAtlas.ReadAsWhite(f.Texture);
-                if (IsFontValid(f)) SetTextureFilter(f.Texture, TextureFilter.Trilinear);
-                _fonts[i] = f;
+                _areas[i] = baked.Areas[i];
             }
             _loaded = true;
         }
 
-        public Font For(float size)
+        public Font For(float size) => _fonts[SizeIndex(size)];
+
+        /// <summary>Where the bake drawn at this size sits in the shared atlas.</summary>
+        public Rectangle AreaFor(float size) => _areas[SizeIndex(size)];
+
+        private static int SizeIndex(float size)
         {
             for (int i = 0; i < FontSet.BakeSizes.Length; i++)
-                if (FontSet.BakeSizes[i] >= size * 0.95f) return _fonts[i];
-            return _fonts[^1];
+                if (FontSet.BakeSizes[i] >= size * 0.95f) return i;
+            return FontSet.BakeSizes.Length - 1;
         }
 
         public void Dispose()
         {
             if (!_loaded) return;
-            foreach (var f in _fonts) UnloadFont(f);
+            for (int i = 0; i < _fonts.Length; i++)
+            {
+                UnloadFontData(_fonts[i].Glyphs, _fonts[i].GlyphCount);
+                MemFree(_fonts[i].Recs);
+                _fonts[i] = default;
+            }
             _loaded = false;
         }
     }
