@@ -133,10 +133,11 @@ internal sealed class UiPainter(FontSet fonts, TextPainter text, GpuCache textur
         }
         if (borderPx > 0 && border.A > 0)
         {
-            // raylib draws the outline outside the rectangle: pull it in by its width.
+            // raylib draws the outline outside the rectangle: pull it in by its width. An outline of one pixel or
+            // less it draws as GL lines, and a change of primitive ends the batch: a hair more keeps it in quads.
             var inner = new Rectangle(r.X + borderPx, r.Y + borderPx, r.Width - 2 * borderPx, r.Height - 2 * borderPx);
             if (inner.Width > 0 && inner.Height > 0)
-                DrawRectangleRoundedLinesEx(inner, Roundness(inner, MathF.Max(0, radiusPx - borderPx)), seg, borderPx, border);
+                DrawRectangleRoundedLinesEx(inner, Roundness(inner, MathF.Max(0, radiusPx - borderPx)), seg, MathF.Max(borderPx, 1.001f), border);
         }
     }
 
