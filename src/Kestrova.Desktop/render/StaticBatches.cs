@@ -32,6 +32,7 @@ internal sealed class StaticBatches : IDisposable
     }
 
     private readonly Dictionary<(MaterialKey, bool, int, int), Batch> _batches = [];
+    private readonly List<Batch> _stale = [];
     public IEnumerable<Batch> All => _batches.Values;
     /// <summary>Counts every change to the batches: one rebuilt, one gone.</summary>
     public int Changes { get; private set; }
@@ -49,14 +50,21 @@ internal sealed class StaticBatches : IDisposable
             batch.Texture = r.Material.MainTexture;
             batch.Seen = true;
         }
+        _stale.Clear();
         foreach (var (key, batch) in _batches.ToList())
         {
             if (!batch.Seen) { batch.Gpu?.Dispose(); _batches.Remove(key); Changes++; continue; }
             long sig = Signature(batch.Members);
             if (sig == batch.Signature) continue;
             batch.Signature = sig;
-            Rebuild(batch);
+            _stale.Add(batch);
         }
+        // Merging reads meshes and transforms only, so a city's worth of squares is merged on all cores at once;
+        // the upload stays on this (the GL) thread.
+        var merged = new Merged[_stale.Count];
+        if (_stale.Count > 1) Parallel.For(0, _stale.Count, i => merged[i] = Merge(_stale[i].Members));
+        else if (_stale.Count == 1) merged[0] = Merge(_stale[0].Members);
+        for (int i = 0; i < _stale.Count; i++) Upload(_stale[i], merged[i]);
     }
 
     private static long Signature(List<MeshRenderer> members)
@@ -71,17 +79,17 @@ internal sealed class StaticBatches : IDisposable
         return ((long)h.ToHashCode() << 20) ^ members.Count;
     }
 
-    private void Rebuild(Batch batch)
+    private readonly record struct Merged(Vector3[] V, Vector3[] N, Color[] C, Vector2[] Uv, int[] Idx, Vector3 Min, Vector3 Max);
+
+    private static Merged Merge(List<MeshRenderer> members)
     {
-        Changes++;
-        batch.Gpu?.Dispose();
         int vertexCount = 0, indexCount = 0;
-        foreach (var r in batch.Members) { vertexCount += r.Mesh!.Vertices.Length; indexCount += r.Mesh.Indices.Length; }
+        foreach (var r in members) { vertexCount += r.Mesh!.Vertices.Length; indexCount += r.Mesh.Indices.Length; }
         var v = new Vector3[vertexCount]; var n = new Vector3[vertexCount]; var c = new Color[vertexCount];
         var uv = new Vector2[vertexCount]; var idx = new int[indexCount];
         int vo = 0, io = 0;
         var min = new Vector3(float.MaxValue); var max = new Vector3(float.MinValue);
-        foreach (var r in batch.Members)
+        foreach (var r in members)
         {
             var mesh = r.Mesh!;
             var m = r.Transform.LocalToWorld;
@@ -100,9 +108,16 @@ internal sealed class StaticBatches : IDisposable
             for (int i = 0; i < mesh.Indices.Length; i++) idx[io + i] = mesh.Indices[i] + vo;
             vo += mesh.Vertices.Length; io += mesh.Indices.Length;
         }
-        batch.Gpu = GpuMesh.Upload(v, n, c, uv, idx);
-        batch.Center = (min + max) / 2f;
-        batch.Radius = vertexCount == 0 ? 0 : (max - min).Length() / 2f;
+        return new Merged(v, n, c, uv, idx, min, max);
+    }
+
+    private void Upload(Batch batch, Merged m)
+    {
+        Changes++;
+        batch.Gpu?.Dispose();
+        batch.Gpu = GpuMesh.Upload(m.V, m.N, m.C, m.Uv, m.Idx);
+        batch.Center = (m.Min + m.Max) / 2f;
+        batch.Radius = m.V.Length == 0 ? 0 : (m.Max - m.Min).Length() / 2f;
     }
 
     public void Dispose()
