@@ -12,7 +12,7 @@ namespace Kestrova.Desktop.Text;
 /// Characters that turn up in texts and that the file has are added to the atlas at the end of the frame;
 /// characters the file lacks are drawn as U+FFFD.
 /// </summary>
-public sealed class FontSet : IDisposable
+public sealed unsafe class FontSet : IDisposable
 {
     private static readonly int[] BakeSizes = [24, 48, 96];
     private const int NoBreakSpace = 0x00A0;
@@ -22,7 +22,8 @@ public sealed class FontSet : IDisposable
     private readonly SortedSet<int> _codepoints;
     private readonly HashSet<int> _wanted = [];
     private readonly FontCoverage _coverage;
-    private readonly Dictionary<string, string> _sanitized = new(StringComparer.Ordinal);
+    /// <summary>Each text met, as the UTF-8 raylib takes (sanitized, zero-terminated): made once, not every frame.</summary>
+    private readonly Dictionary<string, byte[]> _utf8 = new(StringComparer.Ordinal);
     private Texture2D _atlas;
 
     public FontChoice Choice { get; }
@@ -56,7 +57,7 @@ public sealed class FontSet : IDisposable
     }
 
     /// <summary>Every face's atlases packed into one image (null for the built-in font); worker threads may call it.</summary>
-    internal static unsafe Image? Pack(params Baked?[] faces)
+    internal static Image? Pack(params Baked?[] faces)
     {
         var baked = faces.OfType<Baked>().ToArray();
         if (baked.Length == 0) return null;
@@ -93,7 +94,7 @@ public sealed class FontSet : IDisposable
         var bold = _bold is null ? null : Face.Bake(_bold.Path, cps);
         var italic = _italic is null ? null : Face.Bake(_italic.Path, cps);
         Upload(regular, bold, italic, Pack(regular, bold, italic));
-        _sanitized.Clear();
+        _utf8.Clear();
     }
 
     /// <summary>Adds the characters met this frame to the atlases; call between frames.</summary>
@@ -106,10 +107,9 @@ public sealed class FontSet : IDisposable
     }
 
     /// <summary>The text as it will be drawn: characters the font lacks become U+FFFD.</summary>
-    public string Sanitize(string text)
+    private string Sanitize(string text)
     {
         if (!HasFile) return text;
-        if (_sanitized.TryGetValue(text, out var s)) return s;
         StringBuilder? sb = null;
         int i = 0;
         foreach (var rune in text.EnumerateRunes())
@@ -133,15 +133,27 @@ public sealed class FontSet : IDisposable
             else sb?.Append(rune.ToString());
             i += rune.Utf16SequenceLength;
         }
-        s = sb?.ToString() ?? text;
-        if (_sanitized.Count > 4096) _sanitized.Clear();
-        _sanitized[text] = s;
-        return s;
+        return sb?.ToString() ?? text;
     }
 
-    public float Measure(string text, float size, bool bold) =>
-        text.Length == 0 ? 0 : MeasureTextEx(Pick(bold, false, size, out _), Sanitize(text), size, Spacing(size)).X
-                               + (bold && _bold is null ? FakeBoldOffset(size) : 0);
+    private byte[] Utf8(string text)
+    {
+        if (_utf8.TryGetValue(text, out var bytes)) return bytes;
+        string s = Sanitize(text);
+        bytes = new byte[Encoding.UTF8.GetByteCount(s) + 1];
+        Encoding.UTF8.GetBytes(s, bytes);
+        if (_utf8.Count > 4096) _utf8.Clear();
+        _utf8[text] = bytes;
+        return bytes;
+    }
+
+    public float Measure(string text, float size, bool bold)
+    {
+        if (text.Length == 0) return 0;
+        fixed (byte* s = Utf8(text))
+            return MeasureTextEx(Pick(bold, false, size, out _), (sbyte*)s, size, Spacing(size)).X
+                   + (bold && _bold is null ? FakeBoldOffset(size) : 0);
+    }
 
     public float LineHeight(float size) => size * TextLayout.LineSpacing;
 
@@ -149,10 +161,13 @@ public sealed class FontSet : IDisposable
     {
         if (text.Length == 0 || color.A == 0) return;
         var font = Pick(bold, italic, size, out bool fakeBold);
-        string s = Sanitize(text);
         var p = new Vector2(MathF.Round(position.X), MathF.Round(position.Y));
-        DrawTextEx(font, s, p, size, Spacing(size), color);
-        if (fakeBold) DrawTextEx(font, s, p + new Vector2(FakeBoldOffset(size), 0), size, Spacing(size), color);
+        fixed (byte* b = Utf8(text))
+        {
+            var s = (sbyte*)b;
+            DrawTextEx(font, s, p, size, Spacing(size), color);
+            if (fakeBold) DrawTextEx(font, s, p + new Vector2(FakeBoldOffset(size), 0), size, Spacing(size), color);
+        }
     }
 
     /// <summary>

@@ -12,6 +12,7 @@ internal sealed class TextPainter(FontSet fonts)
 {
     private readonly record struct Key(string Text, bool Rich, float Size, EngineColor Color, bool Bold, bool Italic, float Wrap);
     private readonly Dictionary<Key, TextLayout> _layouts = [];
+    private static readonly Vector2[] OutlineOffsets = [new(-1, -1), new(1, -1), new(-1, 1), new(1, 1)];
 
     public TextLayout Layout(string text, bool rich, float size, EngineColor color, bool bold, bool italic, float wrap, float sizeScale)
     {
@@ -48,8 +49,7 @@ internal sealed class TextPainter(FontSet fonts)
         {
             float d = MathF.Max(1f, size / 22f);
             var oc = UiPainter.Rl(o, alpha);
-            foreach (var off in new[] { new Vector2(-d, -d), new Vector2(d, -d), new Vector2(-d, d), new Vector2(d, d) })
-                DrawLayout(layout, box, top, a.X, off, alpha, oc);
+            foreach (var off in OutlineOffsets) DrawLayout(layout, box, top, a.X, off * d, alpha, oc);
         }
         DrawLayout(layout, box, top, a.X, Vector2.Zero, alpha, null);
     }
