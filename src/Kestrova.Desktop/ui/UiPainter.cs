@@ -228,9 +228,11 @@ internal sealed class UiPainter(FontSet fonts, TextPainter text, GpuCache textur
         float size = d.FontSize * k;
         float pad = r.Height * 0.32f;
         var area = new Rectangle(r.X + pad, r.Y, r.Width - pad * 2 - r.Height * 0.5f, r.Height);
-        BeginClip(area);
+        // a clip flushes the batch on both ends: only a caption too long for its box needs one
+        bool clip = fonts.Measure(d.Caption, size, false) > area.Width;
+        if (clip) BeginClip(area);
         text.DrawPlain(d.Caption, area, size, Rl(EngineColor.Hex("#f4f6fa"), alpha), TextAlign.Left);
-        EndScissorMode();
+        if (clip) EndScissorMode();
         // chevron
         float cw = r.Height * 0.22f;
         var c = new Vector2(r.X + r.Width - pad - cw / 2, r.Y + r.Height / 2);
