@@ -30,8 +30,9 @@ public sealed class SceneRenderer : IDisposable
     private readonly ShaderSet _shaders;
     private readonly GpuCache _cache;
     private readonly StaticBatches _statics = new();
-    // Occluders' shadows never fade: the shadow map draws them merged like the rest of the scenery.
-    private readonly StaticBatches _occluderShadows = new();
+    // Occluders merged like the rest of the scenery: always in the shadow map (their shadows never fade), and in the
+    // world where a square's all stand solid.
+    private readonly StaticBatches _occluderBatches = new();
     private readonly SceneTarget _target = new(), _behind = new(), _half = new(), _quarter = new(), _eighth = new();
     private readonly ShadowMap _shadow = new();
     private readonly EffectsRenderer _effects = new();
@@ -272,7 +273,7 @@ public sealed class SceneRenderer : IDisposable
         _drawCorrection.Clear();
         foreach (var root in scene.RootObjects) Collect(root, null);
         _statics.Update(_staticList);
-        _occluderShadows.Update(_occluders);
+        _occluderBatches.Update(_occluders);
 
         foreach (var list in _groups.Values) { list.Clear(); _spareLists.Add(list); }
         _groups.Clear();
@@ -402,7 +403,7 @@ public sealed class SceneRenderer : IDisposable
         _shadow.Aim(Flip(focus), Flip(Vector3.Normalize(s.SunDirection)), radius);
         var saveFrustum = _frustum;
         _frustum = new Frustum(Raymath.MatrixMultiply(Matrix4x4.Transpose(Mirror), _shadow.ViewProjection));
-        long scenery = ((long)_statics.Changes << 32) ^ _occluderShadows.Changes;
+        long scenery = ((long)_statics.Changes << 32) ^ _occluderBatches.Changes;
         if (_shadow.SceneryStale(scenery))
         {
             _shadow.BeginScenery();
@@ -426,7 +427,7 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>The sun's view of the scenery that never moves (merged batches, occluders included).</summary>
     private void DrawSceneryDepth()
     {
-        foreach (var batch in _statics.All.Concat(_occluderShadows.All))
+        foreach (var batch in _statics.All.Concat(_occluderBatches.All))
         {
             if (batch.Gpu is null || !batch.CastShadows || !Visible(batch.Center, batch.Radius, shadowPass: true)) continue;
             foreach (var part in batch.Gpu.Parts) { DrawMesh(part, _shaders.Depth.Material, Mirror); _drawCalls++; }
@@ -465,6 +466,13 @@ public sealed class SceneRenderer : IDisposable
         p.Set("glass", key.Shader == ShaderKind.Glass ? 1f : 0f);
     }
 
+    private bool AllSolid(List<MeshRenderer> members)
+    {
+        foreach (var r in members)
+            if (_opacity[r] < 1f) return false;
+        return true;
+    }
+
     private void DrawOpaque(bool shadowPass)
     {
         var single = shadowPass ? _shaders.Depth : _shaders.Lit;
@@ -480,16 +488,30 @@ public sealed class SceneRenderer : IDisposable
                 foreach (var part in batch.Gpu.Parts) { DrawMesh(part, p.Material, Mirror); _drawCalls++; }
             }
 
-        foreach (var r in _occluders)
-        {
-            if (shadowPass || _opacity[r] < 1f) continue;
-            var (c, rad) = Sphere(r);
-            if (!Visible(c, rad, shadowPass)) continue;
-            var key = MaterialKey.Of(r.Material);
-            var p = Lit(key, instanced: false);
-            UseMaterial(p, key, r.Material.MainTexture);
-            foreach (var part in _cache.Mesh(r.Mesh!).Parts) { DrawMesh(part, p.Material, GlModel(r)); _drawCalls++; }
-        }
+        // Occluders standing solid are drawn merged, a square and material at a time; a square where one is fading
+        // draws its solid ones one by one (the fading ones come later, see-through).
+        if (!shadowPass)
+            foreach (var batch in _occluderBatches.All)
+            {
+                if (batch.Gpu is null) continue;
+                if (AllSolid(batch.Members))
+                {
+                    if (!Visible(batch.Center, batch.Radius, shadowPass)) continue;
+                    var p = Lit(batch.Key, instanced: false);
+                    UseMaterial(p, batch.Key, batch.Texture);
+                    foreach (var part in batch.Gpu.Parts) { DrawMesh(part, p.Material, Mirror); _drawCalls++; }
+                    continue;
+                }
+                foreach (var r in batch.Members)
+                {
+                    if (_opacity[r] < 1f) continue;
+                    var (c, rad) = Sphere(r);
+                    if (!Visible(c, rad, shadowPass)) continue;
+                    var p = Lit(batch.Key, instanced: false);
+                    UseMaterial(p, batch.Key, r.Material.MainTexture);
+                    foreach (var part in _cache.Mesh(r.Mesh!).Parts) { DrawMesh(part, p.Material, GlModel(r)); _drawCalls++; }
+                }
+            }
 
         foreach (var ((_, key, casts), list) in _groups)
         {
@@ -685,7 +707,7 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _statics.Dispose();
-        _occluderShadows.Dispose();
+        _occluderBatches.Dispose();
         _skyQuad?.Dispose();
         _target.Dispose();
         _behind.Dispose();
