@@ -142,7 +142,8 @@ public sealed class SceneRenderer : IDisposable
         Begin3D(_view, _proj);
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0);   // front: the mirror turned outsides clockwise
-        DrawOpaque(shadowPass: false);
+        DrawScenery();
+        DrawMoving(shadowPass: false);
         DrawSky(settings);
         if (_sceneEffects is { } fx) _effects.DrawMarks(fx, _shaders.Lit, Mirror);
         DrawTransparent();
@@ -417,7 +418,7 @@ public sealed class SceneRenderer : IDisposable
         _shadow.BeginFrame();
         Begin3D(_shadow.View, _shadow.Projection);
         Rlgl.DisableBackfaceCulling();
-        DrawOpaque(shadowPass: true);
+        DrawMoving(shadowPass: true);
         Rlgl.EnableBackfaceCulling();
         EndMode3D();
         EndTextureMode();
@@ -473,45 +474,48 @@ public sealed class SceneRenderer : IDisposable
         return true;
     }
 
-    private void DrawOpaque(bool shadowPass)
+    /// <summary>The scenery that never moves, merged: its squares nearest first, then the occluders standing solid.
+    /// Its shadows are in the scenery's own map already.</summary>
+    private void DrawScenery()
     {
-        var single = shadowPass ? _shaders.Depth : _shaders.Lit;
-        var instanced = shadowPass ? _shaders.DepthInstanced : _shaders.LitInstanced;
-
-        // The scenery's shadows are in the map already.
-        if (!shadowPass)
-            foreach (var batch in NearestFirst())
-            {
-                if (batch.Gpu is null || !Visible(batch.Center, batch.Radius, shadowPass)) continue;
-                var p = Lit(batch.Key, instanced: false);
-                UseMaterial(p, batch.Key, batch.Texture);
-                foreach (var part in batch.Gpu.Parts) { DrawMesh(part, p.Material, Mirror); _drawCalls++; }
-            }
+        foreach (var batch in NearestFirst()) DrawLitBatch(batch);
 
         // Occluders standing solid are drawn merged, a square and material at a time; a square where one is fading
         // draws its solid ones one by one (the fading ones come later, see-through).
-        if (!shadowPass)
-            foreach (var batch in _occluderBatches.All)
+        foreach (var batch in _occluderBatches.All)
+        {
+            if (batch.Gpu is null) continue;
+            if (AllSolid(batch.Members))
             {
-                if (batch.Gpu is null) continue;
-                if (AllSolid(batch.Members))
-                {
-                    if (!Visible(batch.Center, batch.Radius, shadowPass)) continue;
-                    var p = Lit(batch.Key, instanced: false);
-                    UseMaterial(p, batch.Key, batch.Texture);
-                    foreach (var part in batch.Gpu.Parts) { DrawMesh(part, p.Material, Mirror); _drawCalls++; }
-                    continue;
-                }
-                foreach (var r in batch.Members)
-                {
-                    if (_opacity[r] < 1f) continue;
-                    var (c, rad) = Sphere(r);
-                    if (!Visible(c, rad, shadowPass)) continue;
-                    var p = Lit(batch.Key, instanced: false);
-                    UseMaterial(p, batch.Key, r.Material.MainTexture);
-                    foreach (var part in _cache.Mesh(r.Mesh!).Parts) { DrawMesh(part, p.Material, GlModel(r)); _drawCalls++; }
-                }
+                DrawLitBatch(batch);
+                continue;
             }
+            foreach (var r in batch.Members)
+            {
+                if (_opacity[r] < 1f) continue;
+                var (c, rad) = Sphere(r);
+                if (!Visible(c, rad, shadowPass: false)) continue;
+                var p = Lit(batch.Key, instanced: false);
+                UseMaterial(p, batch.Key, r.Material.MainTexture);
+                foreach (var part in _cache.Mesh(r.Mesh!).Parts) { DrawMesh(part, p.Material, GlModel(r)); _drawCalls++; }
+            }
+        }
+    }
+
+    private void DrawLitBatch(StaticBatches.Batch batch)
+    {
+        if (batch.Gpu is null || !Visible(batch.Center, batch.Radius, shadowPass: false)) return;
+        var p = Lit(batch.Key, instanced: false);
+        UseMaterial(p, batch.Key, batch.Texture);
+        foreach (var part in batch.Gpu.Parts) { DrawMesh(part, p.Material, Mirror); _drawCalls++; }
+    }
+
+    /// <summary>What moves, a group of one mesh and material at a time (instanced where there are many), lit or into
+    /// the shadow map.</summary>
+    private void DrawMoving(bool shadowPass)
+    {
+        var single = shadowPass ? _shaders.Depth : _shaders.Lit;
+        var instanced = shadowPass ? _shaders.DepthInstanced : _shaders.LitInstanced;
 
         foreach (var ((_, key, casts), list) in _groups)
         {
