@@ -43,7 +43,7 @@ public sealed unsafe class FontSet : IDisposable
 
     private void Upload(Baked? regular, Baked? bold, Baked? italic, Image? atlas)
     {
-        UnloadAtlas();
+        UnloadFacesAndAtlas();
         if (atlas is { } image)
         {
             _atlas = LoadTextureFromImage(image);
@@ -196,12 +196,9 @@ public sealed unsafe class FontSet : IDisposable
         return face.For(size);
     }
 
-    public void Dispose()
-    {
-        UnloadAtlas();
-    }
+    public void Dispose() => UnloadFacesAndAtlas();
 
-    private void UnloadAtlas()
+    private void UnloadFacesAndAtlas()
     {
         _regular.Dispose();
         _bold?.Dispose();
